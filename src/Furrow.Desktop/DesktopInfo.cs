@@ -1,0 +1,6 @@
+namespace Furrow.Desktop;
+
+internal static class DesktopInfo
+{
+    public const string WindowTitle = "Furrow";
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using Furrow.Engine.Input;
+using Furrow.Engine.Logging;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Scenes;
+using Furrow.Engine.Storage;
+using Furrow.Engine.Time;
+using Furrow.Engine.Ui;
+
+namespace Furrow.Engine;
+
+/// <summary>Draws one frame of the live scenes (the desktop renderer; nothing in the headless host).</summary>
+public interface IFrameDrawer
+{
+    void DrawScene(GameEngine engine);
+    /// <summary>The target of the immediate drawing pass; the frame's drawing ends after it.</summary>
+    IImmediateDraw BeginImmediate(GameEngine engine);
+    void EndFrame(GameEngine engine);
+}
+
+/// <summary>
+/// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
+/// One frame: input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private readonly List<SceneObject> destroyQueue = [];
+    private bool disposed;
+
+    public GameEngine(IPreferenceStore prefs, EngineLog log)
+    {
+        Prefs = prefs;
+        Log = log;
+        Clock = new GameClock();
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new NoPhysics();
+        Ui = new UiSystem(this);
+    }
+
+    public GameClock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public IPreferenceStore Prefs { get; }
+    public EngineLog Log { get; }
+    public IPhysicsSystem Physics { get; set; }
+    public UiSystem Ui { get; }
+    internal Lifecycle Lifecycle { get; }
+    /// <summary>Size of the window (or the virtual screen of the headless host), in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Services the platform layer adds (audio, screen, operating system), found by type.</summary>
+    public ServiceSet Services { get; } = new();
+    public bool QuitRequested { get; private set; }
+    /// <summary>Debug view: editor-style markers are drawn.</summary>
+    public bool DebugView { get; set; }
+
+    /// <summary>Runs one whole frame. The host has fed <see cref="Input"/> already.</summary>
+    public void Frame(float realDelta, IFrameDrawer? drawer = null)
+    {
+        Clock.BeginFrame(realDelta);
+        Ui.ProcessPointer(Input);
+        int steps = Clock.TakePhysicsSteps();
+        for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
+        Lifecycle.RunFrameSteps();
+        Scheduler.RunDue();
+        if (drawer is not null)
+        {
+            drawer.DrawScene(this);
+            var immediate = drawer.BeginImmediate(this);
+            Lifecycle.RunImmediateDraw(immediate);
+            drawer.EndFrame(this);
+        }
+        else Lifecycle.RunImmediateDraw(new NullImmediateDraw(ScreenSize));
+        EndOfFrame();
+    }
+
+    private void EndOfFrame()
+    {
+        if (destroyQueue.Count > 0)
+        {
+            var queued = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var o in queued) DestroyNow(o);
+        }
+        Scenes.EndFrame();
+    }
+
+    // ---- finding ----
+
+    /// <summary>The live scenes, surviving objects first.</summary>
+    public IEnumerable<Scene> LiveScenes()
+    {
+        yield return Scenes.Survivors;
+        if (Scenes.ActiveScene is { } s) yield return s;
+    }
+
+    /// <summary>First active object with this name in the loaded scenes.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.RootList)
+            {
+                var found = FindActive(root, name, byTag: false);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>First active object with this tag in the loaded scenes.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.RootList)
+            {
+                var found = FindActive(root, tag, byTag: true);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string key, bool byTag)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
+        foreach (var c in obj.ChildList)
+        {
+            var f = FindActive(c, key, byTag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First component of the type on an active object of the loaded scenes (disabled components included).</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.RootList)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive: false);
+                if (c is not null) return c;
+            }
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LiveScenes())
+            foreach (var root in scene.RootList) root.GetComponentsInChildren(list, includeInactive: false);
+        return list;
+    }
+
+    // ---- copying and destroying ----
+
+    /// <summary>
+    /// Deep-copies an object tree (a template or a scene object) into the active scene at a pose. References
+    /// inside the tree point at the copies. An active copy wakes and is enabled at once.
+    /// </summary>
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var map = new CopyMap();
+        var copy = CloneTree(original, map);
+        foreach (var c in AllComponents(copy)) c.OnCopied(map);
+        copy.Transform.LocalPosition = Vector3.Zero;
+        var scene = parent?.Scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
+        scene.Add(copy, parent);
+        copy.Transform.Rotation = rotation;
+        copy.Transform.Position = position;
+        return copy;
+    }
+
+    private static SceneObject CloneTree(SceneObject original, CopyMap map)
+    {
+        var copy = new SceneObject(original.Name, original.Tag) { Layer = original.Layer };
+        map.Add(original, copy);
+        copy.Transform.LocalPosition = original.Transform.LocalPosition;
+        copy.Transform.LocalRotation = original.Transform.LocalRotation;
+        copy.Transform.LocalScale = original.Transform.LocalScale;
+        if (!original.ActiveSelf) copy.SetActive(false);
+        foreach (var comp in original.Components)
+        {
+            if (comp.IsDestroyed) continue;
+            var c = comp.CloneUnattached();
+            map.Add(comp, c);
+            copy.AddComponent(c);
+        }
+        foreach (var child in original.ChildList) CloneTree(child, map).AttachTo(copy);
+        return copy;
+    }
+
+    private static IEnumerable<Component> AllComponents(SceneObject root)
+    {
+        foreach (var c in root.Components) yield return c;
+        foreach (var child in root.ChildList)
+            foreach (var c in AllComponents(child)) yield return c;
+    }
+
+    /// <summary>Destroys an object at the end of the frame, or after <paramref name="delay"/> seconds of game clock.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            Scheduler.Schedule(null, delay, () => Destroy(obj), realTime: false);
+            return;
+        }
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component (its object stays) at once.</summary>
+    public void DestroyComponent(Component c)
+    {
+        Lifecycle.DestroyComponent(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj.ActiveInHierarchy && obj.Scene is { IsLive: true }) Lifecycle.DeactivateTree(obj);
+        DestroyTree(obj);
+        obj.DetachFromParent();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        foreach (var child in obj.ChildList.ToArray()) DestroyTree(child);
+        foreach (var c in obj.Components.ToArray()) Lifecycle.DestroyComponent(c);
+        obj.IsDestroyed = true;
+    }
+
+    /// <summary>Tears a scene down: every object is disabled, then destroyed.</summary>
+    internal void TearDown(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray())
+            if (root.ActiveInHierarchy) Lifecycle.DeactivateTree(root);
+        foreach (var root in scene.RootList.ToArray()) DestroyTree(root);
+        scene.RootList.Clear();
+        scene.IsLive = false;
+        scene.IsUnloaded = true;
+    }
+
+    /// <summary>Asks the host to end the game after this frame; live components get the quit notification.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Lifecycle.BroadcastQuit();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (Scenes.ActiveScene is { } s) TearDown(s);
+        TearDown(Scenes.Survivors);
+        Scheduler.Clear();
+        Lifecycle.Clear();
+        Physics.Dispose();
+        Services.Dispose();
+    }
+}

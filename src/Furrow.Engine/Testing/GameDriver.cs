@@ -1,0 +1,135 @@
+using Furrow.Engine.Hosting;
+using Furrow.Engine.Input;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Ui;
+
+namespace Furrow.Engine.Testing;
+
+/// <summary>A click the pointer could not make: the button is hidden, not interactable, click-disabled or covered.</summary>
+public sealed class ClickRefusedException(string message) : Exception(message);
+
+/// <summary>
+/// Drives a headless game as a player would: frames and virtual seconds, keys and axes, clicks on buttons
+/// found by name or path. Nothing here sleeps.
+/// </summary>
+public sealed class GameDriver(HeadlessHost host)
+{
+    public HeadlessHost Host { get; } = host;
+    public GameEngine Engine => Host.Engine;
+
+    public GameDriver Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Host.Frame();
+        return this;
+    }
+
+    /// <summary>Advances virtual real time (frames × frame delta).</summary>
+    public GameDriver Seconds(double realSeconds)
+    {
+        int frames = (int)Math.Ceiling(realSeconds / Host.FrameDelta - 1e-6);
+        return Frames(Math.Max(frames, 0));
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 20_000, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Host.Frame();
+        }
+        if (condition()) return maxFrames;
+        throw new TimeoutException($"not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    public GameDriver Press(Key key)
+    {
+        Host.OnNextFrame(i => i.KeyTap(key));
+        return Frames(1);
+    }
+
+    public GameDriver Hold(Key key)
+    {
+        Host.OnNextFrame(i => i.KeyDown(key));
+        return this;
+    }
+
+    public GameDriver Release(Key key)
+    {
+        Host.OnNextFrame(i => i.KeyUp(key));
+        return this;
+    }
+
+    public GameDriver PressPad(PadButton button)
+    {
+        Host.OnNextFrame(i => i.PadDown(button));
+        Frames(1);
+        Host.OnNextFrame(i => i.PadUp(button));
+        return this;
+    }
+
+    public GameDriver SetAxis(string axis, float value)
+    {
+        Engine.Input.SetAxisOverride(axis, value);
+        return this;
+    }
+
+    public GameDriver ClearAxes()
+    {
+        Engine.Input.ClearAxisOverrides();
+        return this;
+    }
+
+    /// <summary>Finds an object of the live scenes by name, or by a slash path from a root ("Canvas/Menu/Play").</summary>
+    public SceneObject? Find(string nameOrPath, bool includeInactive = false)
+    {
+        SceneObject? inactive = null;
+        foreach (var scene in Engine.LiveScenes())
+            foreach (var obj in scene.AllObjects())
+            {
+                if (!Matches(obj, nameOrPath)) continue;
+                if (obj.ActiveInHierarchy) return obj;
+                inactive ??= obj;
+            }
+        return includeInactive ? inactive : null;
+    }
+
+    private static bool Matches(SceneObject obj, string nameOrPath) =>
+        nameOrPath.Contains('/') ? obj.Path == nameOrPath || obj.Path.EndsWith("/" + nameOrPath, StringComparison.Ordinal) : obj.Name == nameOrPath;
+
+    public SceneObject Get(string nameOrPath) =>
+        Find(nameOrPath, includeInactive: true) ?? throw new InvalidOperationException($"no object \"{nameOrPath}\" in the live scenes");
+
+    public T Get<T>(string nameOrPath) where T : class =>
+        Get(nameOrPath).GetComponent<T>() ?? throw new InvalidOperationException($"\"{nameOrPath}\" has no {typeof(T).Name}");
+
+    /// <summary>Why a click on the named button would be refused, or null when it would go through.</summary>
+    public string? WhyClickRefused(string nameOrPath)
+    {
+        var obj = Find(nameOrPath, includeInactive: true);
+        if (obj is null) return "no such object";
+        var button = obj.GetComponent<Button>();
+        if (button is null) return "not a button";
+        return Engine.Ui.WhyRefused(button);
+    }
+
+    /// <summary>Clicks a button the way the pointer would: press and release over its centre in the next frame.</summary>
+    public GameDriver Click(string nameOrPath)
+    {
+        var reason = WhyClickRefused(nameOrPath);
+        if (reason is not null) throw new ClickRefusedException($"click on \"{nameOrPath}\" refused: {reason}");
+        var button = Get<Button>(nameOrPath);
+        var at = button.Rect.ScreenRect().Center;
+        Host.OnNextFrame(i =>
+        {
+            i.MovePointer(at);
+            i.PointerButtonDown(PointerButton.Left);
+            i.PointerButtonUp(PointerButton.Left);
+        });
+        return Frames(1);
+    }
+
+    public bool CanClick(string nameOrPath) => WhyClickRefused(nameOrPath) is null;
+
+    public bool IsShown(string nameOrPath) => Find(nameOrPath) is not null;
+}

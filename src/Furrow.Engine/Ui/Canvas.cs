@@ -1,0 +1,39 @@
+using Furrow.Engine.Objects;
+
+namespace Furrow.Engine.Ui;
+
+/// <summary>
+/// The root of a user interface. Its children with a <see cref="UiRect"/> are laid out on a reference canvas of
+/// 1920×1080 scaled to the window (the shorter fit decides; the canvas then spans the whole window).
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
+
+    /// <summary>Canvases with a higher order draw over (and catch the pointer before) lower ones.</summary>
+    public int SortOrder { get; set; }
+
+    public float Scale
+    {
+        get
+        {
+            var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
+            return MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+        }
+    }
+
+    /// <summary>The whole window in reference units.</summary>
+    public RectF ReferenceRect
+    {
+        get
+        {
+            var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
+            float k = Scale;
+            return new RectF(0, 0, s.X / k, s.Y / k);
+        }
+    }
+
+    protected internal override void OnEnabled() => Engine.Ui.Register(this);
+    protected internal override void OnDisabled() => Engine.Ui.Unregister(this);
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Furrow.Engine.Input;
+using Furrow.Engine.Objects;
+
+namespace Furrow.Engine.Ui;
+
+/// <summary>
+/// The live canvases, pointer hit testing and click routing. A press and a release over the same button make
+/// a click; the widget hit is the topmost one that catches the pointer, and the click goes to the nearest
+/// button at or above it.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly GameEngine engine;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Widget> scratch = [];
+    private Button? pressedButton;
+
+    internal UiSystem(GameEngine engine) => this.engine = engine;
+
+    public IReadOnlyList<Canvas> Canvases => canvases;
+    /// <summary>The button under the pointer, for hover looks.</summary>
+    public Button? Hovered { get; private set; }
+    public Button? Pressed => pressedButton;
+
+    /// <summary>Runs after a click has been handled (sounds, focus).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Canvases in drawing order (lowest sort order first, then the order they came alive).</summary>
+    public List<Canvas> OrderedCanvases()
+    {
+        var list = new List<Canvas>(canvases.Count);
+        foreach (var c in canvases) if (c.IsActiveAndEnabled) list.Add(c);
+        list.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        return list;
+    }
+
+    /// <summary>Every live widget of a canvas in drawing order (parents before children, children in order).</summary>
+    public static void CollectWidgets(Canvas canvas, List<Widget> into)
+    {
+        Walk(canvas.SceneObject, into);
+        static void Walk(SceneObject o, List<Widget> into)
+        {
+            if (!o.ActiveInHierarchy) return;
+            foreach (var c in o.Components)
+                if (c is Widget w && w.IsActiveAndEnabled) into.Add(w);
+            foreach (var child in o.ChildList) Walk(child, into);
+        }
+    }
+
+    /// <summary>The topmost widget at a screen point that catches the pointer.</summary>
+    public Widget? HitTest(Vector2 screenPoint)
+    {
+        var ordered = OrderedCanvases();
+        for (int ci = ordered.Count - 1; ci >= 0; ci--)
+        {
+            scratch.Clear();
+            CollectWidgets(ordered[ci], scratch);
+            for (int i = scratch.Count - 1; i >= 0; i--)
+            {
+                var w = scratch[i];
+                if (!w.CatchesPointer) continue;
+                if (w.Rect.ScreenRect().Contains(screenPoint)) return w;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The button that would take a click at this point (its handlers may still refuse it), or null.</summary>
+    public static Button? ButtonFor(Widget? hit)
+    {
+        for (var o = hit?.SceneObject; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is Button b && !b.IsDestroyed) return b;
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Why a click on <paramref name="button"/> would be refused, or null if it would go through.</summary>
+    public string? WhyRefused(Button button)
+    {
+        if (!button.SceneObject.IsLive) return "hidden";
+        if (!button.Enabled) return "click-disabled";
+        if (!button.Interactable) return "not interactable";
+        var center = button.Rect.ScreenRect().Center;
+        var hit = HitTest(center);
+        var target = ButtonFor(hit);
+        if (target != button) return $"covered by '{hit?.SceneObject.Path ?? "nothing"}'";
+        return null;
+    }
+
+    /// <summary>The input phase: routes pointer presses and releases to buttons.</summary>
+    internal void ProcessPointer(InputState input)
+    {
+        var pos = input.PointerPosition;
+        var target = ButtonFor(HitTest(pos));
+        Hovered = target is { CanBeClicked: true } ? target : null;
+        if (input.WasPointerPressed()) pressedButton = Hovered;
+        if (input.WasPointerReleased())
+        {
+            var pressed = pressedButton;
+            pressedButton = null;
+            if (pressed is not null && pressed == Hovered) Click(pressed);
+        }
+    }
+
+    /// <summary>A click that passed every check (pointer, keyboard Enter on the focused button, gamepad A).</summary>
+    public void Click(Button button)
+    {
+        if (!button.CanBeClicked) return;
+        button.Press();
+        Clicked?.Invoke(button);
+    }
+}
