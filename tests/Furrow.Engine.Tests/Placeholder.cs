@@ -1,1 +1,0 @@
-namespace Furrow.Engine.Tests;
