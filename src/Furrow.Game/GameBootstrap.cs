@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.State;
 
 namespace Furrow.Game;
 
@@ -9,6 +10,7 @@ public static class GameBootstrap
 
     public static void Install(GameEngine engine)
     {
+        RunState.Register();
         _ = engine;
     }
 }

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Furrow.Game.Platform;
+
+/// <summary>Settings of the build (content/settings.json): page addresses, the start-up screen, the share text.</summary>
+public sealed record BuildSettings(
+    string StorePage,
+    string MakerPage,
+    string PrivacyPolicyPage,
+    string ConnectivityProbe,
+    string StartupScreen,
+    string ShareSubject,
+    string ShareBody)
+{
+    public const string FileName = "settings.json";
+    public static readonly string[] StartupScreens = ["Splash", "LoadingAd"];
+
+    /// <summary>The addresses the game may open in the browser.</summary>
+    public IEnumerable<string> Pages => [StorePage, MakerPage, PrivacyPolicyPage];
+
+    public static BuildSettings Load(string path)
+    {
+        string name = Path.GetFileName(path);
+        if (!File.Exists(path)) throw new ContentError(name, "(file)", "missing");
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
+        catch (JsonException e) { throw new ContentError(name, "(file)", $"not valid JSON ({e.Message})"); }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new ContentError(name, "(file)", "must be a JSON object");
+            string Text(string field)
+            {
+                if (!root.TryGetProperty(field, out var v)) throw new ContentError(name, field, "missing");
+                if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+                    throw new ContentError(name, field, "must be a non-empty string");
+                return v.GetString()!;
+            }
+            string Address(string field)
+            {
+                var s = Text(field);
+                if (!Uri.TryCreate(s, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+                    throw new ContentError(name, field, $"\"{s}\" is not an http(s) address");
+                return s;
+            }
+            var startup = Text("startupScreen");
+            if (!StartupScreens.Contains(startup))
+                throw new ContentError(name, "startupScreen", $"\"{startup}\" is not one of {string.Join(", ", StartupScreens)}");
+            return new BuildSettings(
+                Address("storePage"), Address("makerPage"), Address("privacyPolicyPage"), Address("connectivityProbe"),
+                startup, Text("shareSubject"), Text("shareBody"));
+        }
+    }
+}
