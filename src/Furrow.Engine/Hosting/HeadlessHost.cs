@@ -16,7 +16,8 @@ public sealed class HeadlessHost : IDisposable
         Options = options ?? new HostOptions();
         StaticState.ResetAll();
         Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog);
-        var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log) ?? new MemoryPreferenceStore();
+        var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log)
+            ?? (Options.DataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(Options.DataDir, Log.Error));
         Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize };
         FrameDelta = Options.FrameDelta;
     }

@@ -1,6 +1,11 @@
 namespace Furrow.Engine.Storage;
 
-/// <summary>The saved key table: case-sensitive keys, each holding one int, float or string.</summary>
+/// <summary>
+/// The saved key table: settings and small bits of progress that outlive a session.
+/// Keys are case-sensitive; each holds one int, float or string. Reading a key as a
+/// type it doesn't hold gives the default; writing it as another type replaces it.
+/// Main thread only.
+/// </summary>
 public interface IPreferenceStore : IDisposable
 {
     int GetInt(string key, int defaultValue = 0);
