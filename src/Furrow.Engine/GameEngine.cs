@@ -64,6 +64,7 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
     {
         Clock.BeginFrame(realDelta);
+        Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
         Ui.ProcessPointer(Input);
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
