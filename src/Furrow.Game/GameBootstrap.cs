@@ -1,4 +1,8 @@
 using Furrow.Engine;
+using Furrow.Engine.Platform;
+using Furrow.Game.Flow;
+using Furrow.Game.Platform;
+using Furrow.Game.Scenes;
 using Furrow.Game.State;
 
 namespace Furrow.Game;
@@ -6,11 +10,17 @@ namespace Furrow.Game;
 /// <summary>Registers the game's scenes and process-wide state with an engine; shared by the executable and the tests.</summary>
 public static class GameBootstrap
 {
-    public const string StartScene = "Splash";
+    public const string StartScene = SceneNames.Splash;
 
-    public static void Install(GameEngine engine)
+    /// <summary>Loads the designer data and registers the scenes; a broken content file stops here with its name and field.</summary>
+    public static GameContent Install(GameEngine engine, GameContent? content = null)
     {
         RunState.Register();
-        _ = engine;
+        content ??= GameContent.Load();
+        engine.Browser().Allow(content.Settings.Pages);
+        engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
+        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, NamePlateScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, NamePlateScene.Build);
+        return content;
     }
 }

@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using Furrow.Engine.Animation;
+using Furrow.Engine.Audio;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Scenes;
+using Furrow.Engine.Ui;
+using Furrow.Game.Flow;
+using Furrow.Game.Platform;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>The start-up scene: a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
+public static class SplashScene
+{
+    public const string ConsentText =
+        "Furrow keeps your progress, coins and settings on this computer. It sends nothing about you anywhere " +
+        "without asking. Read our privacy policy to learn more, and accept to start farming.";
+
+    public static IEnumerable Build(Scene scene, GameContent content)
+    {
+        var click = scene.Create(SceneSounds.ClickSound).AddComponent<AudioSource>();
+        click.Clip = "click";
+
+        var canvas = UiBuild.Canvas(scene, "Canvas");
+        TitleBackdrop(canvas);
+        yield return 0.3f;
+
+        var holder = scene.Create(content.Settings.StartupScreen);
+        if (content.Settings.StartupScreen == "LoadingAd") BuildLoadingAd(canvas, holder, content);
+        else BuildSplash(canvas, holder, content);
+        yield return 0.9f;
+    }
+
+    private static void BuildSplash(Canvas canvas, SceneObject holder, GameContent content)
+    {
+        var loading = LoadingAnimation(canvas);
+        loading.SetActive(false);
+        var splash = holder.AddComponent<Splash>();
+        var panel = PrivacyPanel(canvas, content, () => splash.Close());
+        panel.SetActive(false);
+        splash.privacyPanel = panel;
+        splash.loadingAnim = loading;
+    }
+
+    private static void BuildLoadingAd(Canvas canvas, SceneObject holder, GameContent content)
+    {
+        var screen = holder.AddComponent<LoadingAd>();
+        var bar = UiBuild.FillBar(canvas, "LoadingBar", UiPlace.At(Anchor.Bottom, 0, -150, 900, 44), UiColors.Gold);
+        screen.imgLoading = bar;
+        screen.txtLoading = UiBuild.Text(canvas, "LoadingText", "0%", UiPlace.At(Anchor.Bottom, 0, -210, 400, 50), TextSizes.Body);
+        var panel = PrivacyPanel(canvas, content, () => screen.privacyOk());
+        panel.SetActive(false);
+        screen.privacyPanel = panel;
+    }
+
+    /// <summary>The title screen behind everything: sky, hills, a field and the game's name.</summary>
+    private static void TitleBackdrop(Canvas canvas)
+    {
+        UiBuild.Box(canvas, "Sky", UiPlace.Fill(), Color4.Hex("#8CC8F0"));
+        UiBuild.Box(canvas, "Horizon", UiPlace.Band(top: false, 520), Color4.Hex("#D8EEF9"));
+        var sun = UiBuild.Box(canvas, "Sun", UiPlace.At(Anchor.TopRight, -260, 120, 180, 180), Color4.Hex("#FFE9A8"));
+        sun.Shape = ImageShape.Circle;
+        UiBuild.Box(canvas, "Hills", UiPlace.Band(top: false, 420), Color4.Hex("#6FA84B"), corner: 120);
+        UiBuild.Box(canvas, "Field", UiPlace.Band(top: false, 260), Color4.Hex("#E3C15A"));
+        for (int i = 0; i < 9; i++)
+            UiBuild.Box(canvas, "Row" + i, new UiPlace(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -28 - i * 26), new Vector2(0, 6)),
+                Color4.Hex("#C9A646"));
+        UiBuild.Title(canvas, "GameTitle", "Furrow", UiPlace.At(Anchor.Top, 0, 150, 1000, 140));
+        UiBuild.Text(canvas, "Tagline", "Plough, seed, spray and harvest", UiPlace.At(Anchor.Top, 0, 290, 1000, 60), TextSizes.Body);
+    }
+
+    private static SceneObject LoadingAnimation(Canvas canvas)
+    {
+        var group = UiBuild.Group(canvas, "LoadingAnim", UiPlace.At(Anchor.Bottom, 0, -120, 520, 160));
+        var wheel = UiBuild.Icon(group, "Wheel", IconKind.Gear, UiPlace.At(Anchor.Top, 0, 0, 90, 90), UiColors.Text);
+        _ = wheel;
+        UiBuild.Text(group, "Label", "Loading…", UiPlace.At(Anchor.Bottom, 0, 0, 520, 56), TextSizes.Body);
+        var pulse = group.AddComponent<AnimationStateMachine>();
+        pulse.State("Pulse", new AnimationClip(1.2f, loop: true)
+            .Keys(AnimatedProperty.Scale, "Wheel", Ease.InOutSine,
+                new Keyframe(0f, new Vector4(1, 1, 1, 0)), new Keyframe(0.6f, new Vector4(1.18f, 1.18f, 1, 0)), new Keyframe(1.2f, new Vector4(1, 1, 1, 0))));
+        return group;
+    }
+
+    private static SceneObject PrivacyPanel(Canvas canvas, GameContent content, Action accept)
+    {
+        var root = UiBuild.Group(canvas, "PrivacyPanel", UiPlace.Fill());
+        UiBuild.Backdrop(root, "Dim");
+        var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 640));
+        UiBuild.Title(panel, "Title", "Your privacy", UiPlace.At(Anchor.Top, 0, 40, 1000, 90));
+        var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 150, 1000, 220), TextSizes.Body);
+        body.Wrap = true;
+        UiBuild.Button(panel, "Btn_PrivacyPolicy", "Privacy policy", UiPlace.At(Anchor.Bottom, -230, -60, 400, 110), ButtonKind.Neutral,
+            () => Open(panel, content.Settings.PrivacyPolicyPage));
+        var ok = UiBuild.Button(panel, "Btn_Accept", "Accept", UiPlace.At(Anchor.Bottom, 230, -60, 400, 110), ButtonKind.Confirm, accept);
+        panel.DefaultButton = ok;
+
+        var machine = root.AddComponent<AnimationStateMachine>();
+        machine.State("Idle")
+            .State("Open", new AnimationClip(0.35f).Scale(0.92f, 1f, "Dialog", Ease.OutBack).Alpha(0f, 1f, "Dialog"))
+            .State("Close", new AnimationClip(0.2f).Alpha(1f, 0f, "Dialog"))
+            .Transition("Idle", "Open", Condition.True("enablePanel"))
+            .Transition(null, "Close", Condition.True("disablePanel"));
+        return root;
+    }
+
+    private static void Open(Component owner, string address)
+    {
+        Furrow.Game.Platform.SceneSounds.Click(owner);
+        owner.Engine.Browser().Open(address);
+    }
+}
