@@ -167,11 +167,10 @@ public sealed class GameEngine : IDisposable
         var map = new CopyMap();
         var copy = CloneTree(original, map);
         foreach (var c in AllComponents(copy)) c.OnCopied(map);
-        copy.Transform.LocalPosition = Vector3.Zero;
+        // Posed before it is added: its wake and enable already see where it stands.
+        copy.Transform.SetWorldPose(parent?.Transform, position, rotation);
         var scene = parent?.Scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
         scene.Add(copy, parent);
-        copy.Transform.Rotation = rotation;
-        copy.Transform.Position = position;
         return copy;
     }
 

@@ -176,7 +176,7 @@ public sealed class SceneObject
         Parent = parent;
         parent.children.Add(this);
         if (parent.Scene is not null) SetSceneRecursive(parent.Scene);
-        ActiveInHierarchy = activeSelf && parent.ActiveInHierarchy;
+        SetHierarchyFlags(); // the whole subtree: a copied tree is put together bottom-up
         Transform.Changed();
         if (Scene is { IsLive: true } && ActiveInHierarchy) RefreshHierarchy(force: true);
     }
