@@ -22,7 +22,7 @@ public interface IFrameDrawer
 
 /// <summary>
 /// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
-/// One frame: input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// One frame: starts of what was enabled in an earlier frame, input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
 /// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -64,6 +64,7 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
     {
         Clock.BeginFrame(realDelta);
+        Lifecycle.RunStarts();
         Ui.ProcessPointer(Input);
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);

@@ -57,6 +57,25 @@ public sealed class ClickTests
     }
 
     [Fact]
+    public void A_panel_shown_in_one_frame_takes_a_click_in_the_next_on_handlers_it_wires_when_it_starts()
+    {
+        using var game = new TestGame();
+        SceneObject panel = null!;
+        Wiring wiring = null!;
+        game.Load(scene =>
+        {
+            panel = scene.Create("Panel", MakeCanvas(scene, "Canvas", 0));
+            panel.SetActive(false);
+            panel.AddComponent<Button>();
+            wiring = panel.AddComponent<Wiring>();
+        });
+        game.Driver.Frames(1);
+        panel.SetActive(true);
+        game.Driver.Click("Panel");
+        Assert.Equal(1, wiring.Clicks);
+    }
+
+    [Fact]
     public void Canvases_of_the_same_order_stack_in_the_order_they_came_alive()
     {
         using var game = new TestGame();
@@ -80,4 +99,10 @@ public sealed class ClickTests
     }
 
     private sealed class Box : Widget;
+
+    private sealed class Wiring : Component
+    {
+        public int Clicks;
+        protected internal override void OnStart() => GetComponent<Button>()!.OnClick(() => Clicks++);
+    }
 }

@@ -145,6 +145,28 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_shown_again_during_a_frame_takes_its_next_step_in_the_next_frame()
+    {
+        using var game = new TestGame();
+        Probe later = null!;
+        game.Load(scene =>
+        {
+            var toggler = game.AddProbe(scene.Create("Toggler"));
+            later = game.AddProbe(scene.Create("Later"));
+            toggler.WhenStepped = self =>
+            {
+                if (self.Steps != 3) return;
+                later.SceneObject.SetActive(false);
+                later.SceneObject.SetActive(true);
+            };
+        });
+        game.Driver.Frames(3);
+        Assert.Equal((2, 2), (later.Steps, later.Enables));
+        game.Driver.Frames(1);
+        Assert.Equal(3, later.Steps);
+    }
+
+    [Fact]
     public void A_component_added_during_a_frame_wakes_at_once_and_steps_from_the_next_frame()
     {
         using var game = new TestGame();
