@@ -83,7 +83,8 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
-        if (destroyQueue.Count > 0)
+        // Destroy notifications may destroy more; those go too, in this frame.
+        while (destroyQueue.Count > 0)
         {
             var queued = destroyQueue.ToArray();
             destroyQueue.Clear();
@@ -161,16 +162,17 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// Deep-copies an object tree (a template or a scene object) into the active scene at a pose. References
-    /// inside the tree point at the copies. An active copy wakes and is enabled at once.
+    /// inside the tree point at the copies. An active copy wakes and is enabled at once (in a live scene).
+    /// Without a parent it goes into <paramref name="scene"/>, by default the active scene.
     /// </summary>
-    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null, Scene? scene = null)
     {
         var map = new CopyMap();
         var copy = CloneTree(original, map);
         foreach (var c in AllComponents(copy)) c.OnCopied(map);
         // Posed before it is added: its wake and enable already see where it stands.
         copy.Transform.SetWorldPose(parent?.Transform, position, rotation);
-        var scene = parent?.Scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
+        scene = parent?.Scene ?? scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
         scene.Add(copy, parent);
         return copy;
     }

@@ -191,15 +191,11 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Tells every live component the game is ending. May come from inside a frame step, so it keeps its own copy.</summary>
     public void BroadcastQuit()
     {
-        int n = Snapshot();
-        for (int i = 0; i < n; i++)
-        {
-            var c = frameBuffer[i];
-            frameBuffer[i] = null!;
-            if (c.Live) Call(c, static x => x.OnQuit());
-        }
+        foreach (var c in live.ToArray())
+            if (c.Live && !c.IsDestroyed) Call(c, static x => x.OnQuit());
     }
 
     /// <summary>Copies the live list (dropping the ones no longer live) so callbacks may change it freely.</summary>

@@ -102,6 +102,8 @@ public sealed class FindCopyDestroyTests
         {
             victim = game.AddProbe(scene.Create("Victim"));
             game.AddProbe(scene.Create("Child", victim.SceneObject));
+            var partner = scene.Create("Partner");
+            victim.WhenDestroyed = self => self.Destroy(partner);
             var killer = game.AddProbe(scene.Create("Killer"));
             killer.WhenStepped = self =>
             {
@@ -114,6 +116,7 @@ public sealed class FindCopyDestroyTests
         Assert.Equal([true], seenLater);
         Assert.Null(game.Engine.Find("Victim"));
         Assert.Null(game.Engine.Find("Child"));
+        Assert.Null(game.Engine.Find("Partner"));
         Assert.True(victim.SceneObject.IsDestroyed);
         Assert.Equal(["Victim.disable", "Child.disable", "Child.destroy", "Victim.destroy"],
             game.Journal.Where(l => l.EndsWith(".disable") || l.EndsWith(".destroy")));

@@ -187,6 +187,21 @@ public sealed class LifecycleTests
         Assert.Equal((2L, 2L), (added.StartFrame, added.FirstStepFrame));
     }
 
+    [Fact]
+    public void Quitting_from_a_frame_step_tells_every_live_component_and_the_frame_goes_on()
+    {
+        using var game = new TestGame();
+        var probes = new List<Probe>();
+        game.Load(scene =>
+        {
+            for (int i = 0; i < 3; i++) probes.Add(game.AddProbe(scene.Create("P" + i)));
+            probes[0].WhenStepped = self => { if (self.Steps == 2) self.Engine.Quit(); };
+        });
+        game.Driver.Frames(2);
+        Assert.True(game.Engine.QuitRequested);
+        Assert.All(probes, p => Assert.Equal((1, 2), (p.Quits, p.Steps)));
+    }
+
     [Theory]
     [InlineData("wake")]
     [InlineData("start")]

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using Furrow.Engine.Objects;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Time;
 
@@ -41,7 +43,9 @@ public sealed class SceneLoadingTests
         using var game = new TestGame();
         game.Engine.Scenes.BackgroundStepBudget = 2;
         var stepFrames = new List<long>();
-        game.RegisterStepwise("Field", scene => Steps());
+        var template = new SceneObject("Patch");
+        game.AddProbe(template);
+        game.RegisterStepwise("Field", scene => Steps(scene));
         game.Load(scene => scene.Create("Farm"), "Farm");
 
         var load = game.Engine.Scenes.LoadAsync("Field");
@@ -49,15 +53,18 @@ public sealed class SceneLoadingTests
 
         Assert.All(stepFrames.CountBy(f => f), g => Assert.True(g.Value <= 2));
         Assert.Equal(4, switchedIn);
-        Assert.Equal(["Field.wake"], game.Journal.Where(l => l.EndsWith(".wake")));
+        Assert.Equal(["Field.wake", "Patch.wake"], game.Journal.Where(l => l.EndsWith(".wake")));
+        Assert.Same(game.Engine.Scenes.ActiveScene, game.Engine.Find("Patch")!.Scene);
 
-        IEnumerable Steps()
+        IEnumerable Steps(Scene scene)
         {
             for (int i = 0; i < 7; i++)
             {
                 stepFrames.Add(game.Frame);
-                if (i == 0) game.AddProbe(game.Engine.Scenes.Pending[0].Scene!.Create("Field"));
+                if (i == 0) game.AddProbe(scene.Create("Field"));
+                if (i == 1) scene.Copy(template, Vector3.Zero, Quaternion.Identity);
                 Assert.Null(game.Engine.Find("Field"));
+                Assert.Null(game.Engine.Find("Patch"));
                 Assert.Null(game.Engine.FindComponent<Probe>());
                 yield return null;
             }

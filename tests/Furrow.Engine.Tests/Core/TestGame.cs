@@ -56,9 +56,9 @@ internal class Probe : Component
     public string Label = "";
     public List<string> Journal = [];
     public bool Early;
-    public int Wakes, Enables, Starts, Steps, Disables, Destroys;
+    public int Wakes, Enables, Starts, Steps, Disables, Destroys, Quits;
     public long StartFrame = -1, FirstStepFrame = -1;
-    public Action<Probe>? WhenStepped;
+    public Action<Probe>? WhenStepped, WhenDestroyed;
 
     protected internal override bool WakesFirst => Early;
 
@@ -76,5 +76,6 @@ internal class Probe : Component
         WhenStepped?.Invoke(this);
     }
     protected internal override void OnDisabled() { Disables++; Journal.Add(Label + ".disable"); }
-    protected internal override void OnDestroyed() { Destroys++; Journal.Add(Label + ".destroy"); }
+    protected internal override void OnDestroyed() { Destroys++; Journal.Add(Label + ".destroy"); WhenDestroyed?.Invoke(this); }
+    protected internal override void OnQuit() => Quits++;
 }

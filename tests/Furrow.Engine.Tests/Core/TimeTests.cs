@@ -116,6 +116,32 @@ public sealed class TimeTests
         }
     }
 
+    [Fact]
+    public void A_routine_that_yields_another_routine_waits_for_it_to_end()
+    {
+        using var game = new TestGame();
+        Probe p = null!;
+        game.Load(scene => p = game.AddProbe(scene.Create("Outer")));
+        var log = new List<string>();
+        p.StartRoutine(Outer());
+        game.Driver.Seconds(2);
+        Assert.Equal(["outer", "inner", "inner done", "outer done"], log);
+
+        IEnumerator Outer()
+        {
+            log.Add("outer");
+            yield return p.StartRoutine(Inner());
+            log.Add("outer done");
+        }
+
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return Wait.Seconds(1f);
+            log.Add("inner done");
+        }
+    }
+
     [Theory]
     [InlineData(1f, 60, 60)]
     [InlineData(0.5f, 60, 30)]
