@@ -93,6 +93,27 @@ public sealed class FindCopyDestroyTests
     }
 
     [Fact]
+    public void Moving_an_object_between_a_template_and_the_scene_wakes_it_or_puts_it_to_sleep()
+    {
+        using var game = new TestGame();
+        SceneObject holder = null!;
+        game.Load(scene => holder = scene.Create("Holder"));
+        var template = new SceneObject("Template");
+        var part = template.CreateChild("Part");
+        var probe = game.AddProbe(part);
+
+        part.SetParent(holder);
+        game.Driver.Frames(2);
+        Assert.Equal((1, 1, 2), (probe.Wakes, probe.Starts, probe.Steps));
+        Assert.Same(part, game.Engine.Find("Part"));
+
+        part.SetParent(template);
+        game.Driver.Frames(2);
+        Assert.Equal((1, 2), (probe.Disables, probe.Steps));
+        Assert.Null(game.Engine.Find("Part"));
+    }
+
+    [Fact]
     public void Destroying_takes_effect_at_the_end_of_the_frame_disabling_then_destroying()
     {
         using var game = new TestGame();
