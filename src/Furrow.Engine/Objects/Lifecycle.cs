@@ -62,11 +62,11 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
         {
             if (!obj.IsLive) continue;
-            var comps = obj.Components;
-            for (int i = 0; i < comps.Count; i++)
+            // A copy: a component may remove itself (or another) as it wakes.
+            foreach (var c in obj.Components.ToArray())
             {
                 if (!obj.IsLive) break;
-                Activate(comps[i]);
+                Activate(c);
             }
         }
     }
@@ -103,8 +103,7 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
         {
             Scheduler.StopRoutinesOf(obj);
-            var comps = obj.Components;
-            for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
+            foreach (var c in obj.Components.ToArray()) Deactivate(c);
         }
     }
 

@@ -188,6 +188,26 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void A_component_that_removes_itself_as_it_wakes_leaves_the_next_one_on_its_object_to_wake()
+    {
+        using var game = new TestGame();
+        Probe next = null!;
+        game.Load(scene =>
+        {
+            var obj = scene.Create("Duplicate");
+            obj.AddComponent<SelfRemover>();
+            next = game.AddProbe(obj);
+        });
+        Assert.Equal(1, next.Wakes);
+        Assert.Null(next.GetComponent<SelfRemover>());
+    }
+
+    private sealed class SelfRemover : Component
+    {
+        protected internal override void OnWake() => Engine.DestroyComponent(this);
+    }
+
+    [Fact]
     public void Quitting_from_a_frame_step_tells_every_live_component_and_the_frame_goes_on()
     {
         using var game = new TestGame();

@@ -10,13 +10,14 @@ namespace Furrow.Engine.Tests.Core;
 public sealed class SceneLoadingTests
 {
     [Fact]
-    public void A_held_load_stays_at_exactly_nine_tenths_until_allowed_and_then_switches_at_the_end_of_that_frame()
+    public void A_held_load_stays_at_exactly_nine_tenths_until_allowed_and_then_switches_at_the_end_of_that_frame_even_when_paused()
     {
         using var game = new TestGame();
         game.RegisterStepwise("Next", Build(steps: 4));
         var seenDuringFrame = new List<string>();
         game.Load(scene => game.AddProbe(scene.Create("Menu")).WhenStepped = p => seenDuringFrame.Add(p.Engine.Scenes.ActiveSceneName), "Menu");
 
+        game.Engine.Clock.TimeScale = 0f; // the loader goes on while the game is paused
         var load = game.Engine.Scenes.LoadAsync("Next", allowActivation: false);
         var progress = new List<float> { load.Progress };
         for (int i = 0; i < 10; i++)
