@@ -22,7 +22,7 @@ public interface IFrameDrawer
 
 /// <summary>
 /// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
-/// One frame: input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// One frame: starts of what was enabled in an earlier frame, input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
 /// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -64,6 +64,7 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
     {
         Clock.BeginFrame(realDelta);
+        Lifecycle.RunStarts();
         Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
         Ui.ProcessPointer(Input);
         int steps = Clock.TakePhysicsSteps();
@@ -83,7 +84,8 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
-        if (destroyQueue.Count > 0)
+        // Destroy notifications may destroy more; those go too, in this frame.
+        while (destroyQueue.Count > 0)
         {
             var queued = destroyQueue.ToArray();
             destroyQueue.Clear();
@@ -161,18 +163,18 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// Deep-copies an object tree (a template or a scene object) into the active scene at a pose. References
-    /// inside the tree point at the copies. An active copy wakes and is enabled at once.
+    /// inside the tree point at the copies. An active copy wakes and is enabled at once (in a live scene).
+    /// Without a parent it goes into <paramref name="scene"/>, by default the active scene.
     /// </summary>
-    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null, Scene? scene = null)
     {
         var map = new CopyMap();
         var copy = CloneTree(original, map);
         foreach (var c in AllComponents(copy)) c.OnCopied(map);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        var scene = parent?.Scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
+        // Posed before it is added: its wake and enable already see where it stands.
+        copy.Transform.SetWorldPose(parent?.Transform, position, rotation);
+        scene = parent?.Scene ?? scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
         scene.Add(copy, parent);
-        copy.Transform.Rotation = rotation;
-        copy.Transform.Position = position;
         return copy;
     }
 

@@ -14,6 +14,7 @@ public sealed class UiSystem
     private readonly GameEngine engine;
     private readonly List<Canvas> canvases = [];
     private readonly List<Widget> scratch = [];
+    private readonly List<Canvas> hitCanvases = [];
     private Button? pressedButton;
 
     internal UiSystem(GameEngine engine) => this.engine = engine;
@@ -37,9 +38,21 @@ public sealed class UiSystem
     public List<Canvas> OrderedCanvases()
     {
         var list = new List<Canvas>(canvases.Count);
-        foreach (var c in canvases) if (c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        FillOrdered(list);
         return list;
+    }
+
+    // A stable insertion: canvases of equal order keep the order they came alive in.
+    private void FillOrdered(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
     }
 
     /// <summary>Every live widget of a canvas in drawing order (parents before children, children in order).</summary>
@@ -58,7 +71,8 @@ public sealed class UiSystem
     /// <summary>The topmost widget at a screen point that catches the pointer.</summary>
     public Widget? HitTest(Vector2 screenPoint)
     {
-        var ordered = OrderedCanvases();
+        var ordered = hitCanvases;
+        FillOrdered(ordered);
         for (int ci = ordered.Count - 1; ci >= 0; ci--)
         {
             scratch.Clear();
