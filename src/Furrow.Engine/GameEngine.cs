@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Animation;
 using Furrow.Engine.Input;
 using Furrow.Engine.Logging;
 using Furrow.Engine.Objects;
@@ -41,6 +42,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Physics = new NoPhysics();
         Ui = new UiSystem(this);
+        Animations = new AnimationSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -51,6 +53,8 @@ public sealed class GameEngine : IDisposable
     public EngineLog Log { get; }
     public IPhysicsSystem Physics { get; set; }
     public UiSystem Ui { get; }
+    /// <summary>The running tweens and animation state machines.</summary>
+    public AnimationSystem Animations { get; }
     internal Lifecycle Lifecycle { get; }
     /// <summary>Size of the window (or the virtual screen of the headless host), in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -67,10 +71,12 @@ public sealed class GameEngine : IDisposable
         Lifecycle.RunStarts();
         Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
         Ui.ProcessPointer(Input);
+        Ui.ProcessKeys(Input);
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
         Lifecycle.RunFrameSteps();
         Scheduler.RunDue();
+        Animations.Step();
         if (drawer is not null)
         {
             drawer.DrawScene(this);
