@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Animation;
 using Furrow.Engine.Input;
 using Furrow.Engine.Logging;
 using Furrow.Engine.Objects;
@@ -22,7 +23,7 @@ public interface IFrameDrawer
 
 /// <summary>
 /// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
-/// One frame: input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// One frame: starts of what was enabled in an earlier frame, input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
 /// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -41,6 +42,7 @@ public sealed class GameEngine : IDisposable
         Scenes = new SceneManager(this);
         Physics = new NoPhysics();
         Ui = new UiSystem(this);
+        Animations = new AnimationSystem(this);
     }
 
     public GameClock Clock { get; }
@@ -51,6 +53,8 @@ public sealed class GameEngine : IDisposable
     public EngineLog Log { get; }
     public IPhysicsSystem Physics { get; set; }
     public UiSystem Ui { get; }
+    /// <summary>The running tweens and animation state machines.</summary>
+    public AnimationSystem Animations { get; }
     internal Lifecycle Lifecycle { get; }
     /// <summary>Size of the window (or the virtual screen of the headless host), in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -64,12 +68,15 @@ public sealed class GameEngine : IDisposable
     public void Frame(float realDelta, IFrameDrawer? drawer = null)
     {
         Clock.BeginFrame(realDelta);
+        Lifecycle.RunStarts();
         Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
         Ui.ProcessPointer(Input);
+        Ui.ProcessKeys(Input);
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
         Lifecycle.RunFrameSteps();
         Scheduler.RunDue();
+        Animations.Step();
         if (drawer is not null)
         {
             drawer.DrawScene(this);
@@ -83,7 +90,8 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
-        if (destroyQueue.Count > 0)
+        // Destroy notifications may destroy more; those go too, in this frame.
+        while (destroyQueue.Count > 0)
         {
             var queued = destroyQueue.ToArray();
             destroyQueue.Clear();
@@ -161,18 +169,18 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>
     /// Deep-copies an object tree (a template or a scene object) into the active scene at a pose. References
-    /// inside the tree point at the copies. An active copy wakes and is enabled at once.
+    /// inside the tree point at the copies. An active copy wakes and is enabled at once (in a live scene).
+    /// Without a parent it goes into <paramref name="scene"/>, by default the active scene.
     /// </summary>
-    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null, Scene? scene = null)
     {
         var map = new CopyMap();
         var copy = CloneTree(original, map);
         foreach (var c in AllComponents(copy)) c.OnCopied(map);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        var scene = parent?.Scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
+        // Posed before it is added: its wake and enable already see where it stands.
+        copy.Transform.SetWorldPose(parent?.Transform, position, rotation);
+        scene = parent?.Scene ?? scene ?? Scenes.ActiveScene ?? Scenes.Survivors;
         scene.Add(copy, parent);
-        copy.Transform.Rotation = rotation;
-        copy.Transform.Position = position;
         return copy;
     }
 

@@ -17,19 +17,21 @@ public static class MathUtil
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Rotation matrix entries of yaw*pitch*roll, solved for the three angles.
+        // Rotation matrix entries of yaw*pitch*roll, solved for the three angles. The forward axis gives pitch
+        // and yaw; its horizontal length is cos(pitch), so atan2 stays exact up to the very pole.
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch, yaw, roll;
-        if (MathF.Abs(sinPitch) >= 0.9999f)
+        float fx = 2f * (q.X * q.Z + q.W * q.Y), fz = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float cosPitch = MathF.Sqrt(fx * fx + fz * fz);
+        float pitch = MathF.Atan2(sinPitch, cosPitch), yaw, roll;
+        if (cosPitch < 1e-5f)
         {
-            pitch = MathF.CopySign(MathF.PI / 2f, sinPitch);
+            // Straight up or down: yaw and roll turn about the same axis; it is all yaw.
             yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             roll = 0f;
         }
         else
         {
-            pitch = MathF.Asin(sinPitch);
-            yaw = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            yaw = MathF.Atan2(fx, fz);
             roll = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));

@@ -48,6 +48,7 @@ public abstract class Component
     internal bool Live;
     internal bool InLiveList;
     internal bool StartQueued;
+    internal long EnabledInFrame = -1;
     internal List<Routine>? Routines;
     internal List<TimedCall>? TimedCalls;
 

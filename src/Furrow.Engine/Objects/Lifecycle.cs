@@ -62,11 +62,11 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
         {
             if (!obj.IsLive) continue;
-            var comps = obj.Components;
-            for (int i = 0; i < comps.Count; i++)
+            // A copy: a component may remove itself (or another) as it wakes.
+            foreach (var c in obj.Components.ToArray())
             {
                 if (!obj.IsLive) break;
-                Activate(comps[i]);
+                Activate(c);
             }
         }
     }
@@ -84,6 +84,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Live)
         {
             c.Live = true;
+            c.EnabledInFrame = engine.Clock.FrameCount;
             if (!c.InLiveList) { c.InLiveList = true; live.Add(c); }
             if (!c.Started && !c.StartQueued)
             {
@@ -102,8 +103,7 @@ internal sealed class Lifecycle
         foreach (var obj in objects)
         {
             Scheduler.StopRoutinesOf(obj);
-            var comps = obj.Components;
-            for (int i = 0; i < comps.Count; i++) Deactivate(comps[i]);
+            foreach (var c in obj.Components.ToArray()) Deactivate(c);
         }
     }
 
@@ -135,37 +135,43 @@ internal sealed class Lifecycle
 
     // ---- per frame ----
 
-    /// <summary>Starts what was enabled in an earlier frame, then runs every live component's frame step.</summary>
+    /// <summary>
+    /// Starts what was enabled in an earlier frame. Runs first in the frame, so input, physics contacts and
+    /// frame steps all find those components started.
+    /// </summary>
+    public void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        long frame = engine.Clock.FrameCount;
+        var due = new List<Component>();
+        int keep = 0;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var (c, queuedAt) = pendingStart[i];
+            if (queuedAt < frame) due.Add(c);
+            else pendingStart[keep++] = pendingStart[i];
+        }
+        pendingStart.RemoveRange(keep, pendingStart.Count - keep);
+        foreach (var c in due)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.Live) continue; // starts when it is next enabled
+            c.Started = true;
+            Call(c, static x => x.OnStart());
+        }
+    }
+
+    /// <summary>Every live, started component's frame step, except for those enabled during this frame.</summary>
     public void RunFrameSteps()
     {
         long frame = engine.Clock.FrameCount;
-        if (pendingStart.Count > 0)
-        {
-            var due = new List<Component>();
-            int keep = 0;
-            for (int i = 0; i < pendingStart.Count; i++)
-            {
-                var (c, queuedAt) = pendingStart[i];
-                if (queuedAt < frame) due.Add(c);
-                else pendingStart[keep++] = pendingStart[i];
-            }
-            pendingStart.RemoveRange(keep, pendingStart.Count - keep);
-            foreach (var c in due)
-            {
-                c.StartQueued = false;
-                if (c.Started || c.IsDestroyed) continue;
-                if (!c.Live) continue; // starts when it is next enabled
-                c.Started = true;
-                Call(c, static x => x.OnStart());
-            }
-        }
-
         int n = Snapshot();
         for (int i = 0; i < n; i++)
         {
             var c = frameBuffer[i];
             frameBuffer[i] = null!;
-            if (!c.Live || !c.Started) continue;
+            if (!c.Live || !c.Started || c.EnabledInFrame == frame) continue;
             try { c.OnFrame(); }
             catch (Exception e) { Report(c, e); }
         }
@@ -184,15 +190,11 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Tells every live component the game is ending. May come from inside a frame step, so it keeps its own copy.</summary>
     public void BroadcastQuit()
     {
-        int n = Snapshot();
-        for (int i = 0; i < n; i++)
-        {
-            var c = frameBuffer[i];
-            frameBuffer[i] = null!;
-            if (c.Live) Call(c, static x => x.OnQuit());
-        }
+        foreach (var c in live.ToArray())
+            if (c.Live && !c.IsDestroyed) Call(c, static x => x.OnQuit());
     }
 
     /// <summary>Copies the live list (dropping the ones no longer live) so callbacks may change it freely.</summary>

@@ -147,6 +147,10 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException("an object cannot be its own ancestor");
         var worldPos = Transform.Position;
         var worldRot = Transform.Rotation;
+        // Moving between a live scene and a template (or a scene still being built) wakes or puts to sleep.
+        bool wasLive = Scene is { IsLive: true };
+        bool willBeLive = parent is null ? wasLive : parent.Scene is { IsLive: true };
+        if (wasLive && !willBeLive && ActiveInHierarchy) Scene!.Engine.Lifecycle.DeactivateTree(this);
         if (Parent is not null) Parent.children.Remove(this);
         else Scene?.RootList.Remove(this);
         Parent = parent;
@@ -158,7 +162,7 @@ public sealed class SceneObject
         else Scene?.RootList.Add(this);
         if (keepWorldPose) { Transform.Rotation = worldRot; Transform.Position = worldPos; }
         Transform.Changed();
-        RefreshHierarchy();
+        RefreshHierarchy(force: !wasLive && willBeLive);
     }
 
     /// <summary>Adds a new child object with a local position.</summary>
@@ -176,7 +180,7 @@ public sealed class SceneObject
         Parent = parent;
         parent.children.Add(this);
         if (parent.Scene is not null) SetSceneRecursive(parent.Scene);
-        ActiveInHierarchy = activeSelf && parent.ActiveInHierarchy;
+        SetHierarchyFlags(); // the whole subtree: a copied tree is put together bottom-up
         Transform.Changed();
         if (Scene is { IsLive: true } && ActiveInHierarchy) RefreshHierarchy(force: true);
     }

@@ -145,6 +145,20 @@ public sealed class Transform
         Position = position;
     }
 
+    /// <summary>Sets the local pose that gives this world pose under <paramref name="parent"/> (not yet attached).</summary>
+    internal void SetWorldPose(Transform? parent, Vector3 position, Quaternion rotation)
+    {
+        if (parent is null)
+        {
+            LocalRotation = rotation;
+            LocalPosition = position;
+            return;
+        }
+        Matrix4x4.Invert(parent.WorldMatrix, out var inv);
+        LocalRotation = Quaternion.Inverse(parent.Rotation) * rotation;
+        LocalPosition = Vector3.Transform(position, inv);
+    }
+
     internal void Changed()
     {
         Version++;

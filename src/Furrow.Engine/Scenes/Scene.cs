@@ -51,6 +51,10 @@ public sealed class Scene
         return obj;
     }
 
+    /// <summary>Copies a template or an object into this scene (a builder places templates this way); see <see cref="GameEngine.Copy"/>.</summary>
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null) =>
+        Engine.Copy(original, position, rotation, parent, this);
+
     /// <summary>Every object of the scene, depth first in child order (inactive ones included).</summary>
     public IEnumerable<SceneObject> AllObjects()
     {

@@ -31,6 +31,8 @@ public sealed class SceneManager
     public string ActiveSceneName => ActiveScene?.Name ?? "";
     /// <summary>Real-time budget per frame for building scenes in the background.</summary>
     public TimeSpan BackgroundBudget { get; set; } = TimeSpan.FromMilliseconds(8);
+    /// <summary>Most builder steps run per frame in the background (within <see cref="BackgroundBudget"/>).</summary>
+    public int BackgroundStepBudget { get; set; } = int.MaxValue;
     public IReadOnlyList<SceneLoad> Pending => queue;
     public IEnumerable<string> Names => byName.Keys;
 
@@ -137,8 +139,9 @@ public sealed class SceneManager
     {
         if (load.Steps is null) { Begin(load); }
         var watch = Stopwatch.StartNew();
+        int steps = 0;
         do Step(load);
-        while (!load.Built && watch.Elapsed < budget);
+        while (!load.Built && ++steps < BackgroundStepBudget && watch.Elapsed < budget);
     }
 
     private void Step(SceneLoad load)

@@ -95,8 +95,9 @@ public sealed class Scheduler
         calls.RemoveAll(static c => !c.Pending);
 
         dueRoutines.Clear();
-        foreach (var r in routines)
-            if (r.Running && IsDue(r)) dueRoutines.Add(r);
+        // By index: a wait condition may start routines.
+        for (int i = 0; i < routines.Count; i++)
+            if (routines[i].Running && IsDue(routines[i])) dueRoutines.Add(routines[i]);
         foreach (var r in dueRoutines)
             if (r.Running) Advance(r);
         routines.RemoveAll(static r =>
@@ -149,7 +150,7 @@ public sealed class Scheduler
                 continue;
             }
             r.ResumeAfterFrame = clock.FrameCount;
-            r.WaitingOn = yielded as WaitFor;
+            r.WaitingOn = yielded is Routine other ? new WaitUntil(() => !other.Running) : yielded as WaitFor;
             switch (yielded)
             {
                 case WaitSeconds s:

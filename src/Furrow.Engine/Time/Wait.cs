@@ -2,7 +2,7 @@ using Furrow.Engine.Scenes;
 
 namespace Furrow.Engine.Time;
 
-/// <summary>What a step-wise routine yields to wait. Yielding null waits for the next frame.</summary>
+/// <summary>What a step-wise routine yields to wait. Yielding null waits for the next frame; yielding a started routine waits for its end.</summary>
 public abstract class WaitFor
 {
     private protected WaitFor() { }

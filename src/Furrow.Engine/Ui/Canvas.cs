@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order draw over (and catch the pointer before) lower ones.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
+    public bool Navigable { get; set; } = true;
+
     public float Scale
     {
         get

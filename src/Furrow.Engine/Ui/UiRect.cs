@@ -36,23 +36,54 @@ public sealed class UiRect : Component
         return this;
     }
 
-    /// <summary>This rectangle in reference units of its canvas: (x, y, width, height).</summary>
+    /// <summary>
+    /// This rectangle in reference units of its canvas: (x, y, width, height). The object's local scale (x, y)
+    /// shrinks or grows it, and everything inside it, about its pivot.
+    /// </summary>
     public RectF CanvasRect()
     {
-        var parent = SceneObject.Parent?.GetComponent<UiRect>();
+        var (laid, inner) = Resolve();
+        return inner.Apply(laid);
+    }
+
+    /// <summary>This rectangle laid out in its parent's frame, and the map from its own frame to the canvas.</summary>
+    private (RectF Laid, ScaleMap Inner) Resolve()
+    {
+        var parentObj = SceneObject.Parent;
+        var parent = parentObj?.GetComponent<UiRect>();
         RectF p;
-        if (parent is not null && SceneObject.Parent!.GetComponent<Canvas>() is null) p = parent.CanvasRect();
+        ScaleMap map;
+        if (parent is not null && parentObj!.GetComponent<Canvas>() is null) (p, map) = parent.Resolve();
         else
         {
             var canvas = SceneObject.GetComponentInParent<Canvas>();
             p = canvas is null ? new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight) : canvas.ReferenceRect;
+            map = ScaleMap.Identity;
         }
         var aMin = new Vector2(p.X + p.W * AnchorMin.X, p.Y + p.H * AnchorMin.Y);
         var aMax = new Vector2(p.X + p.W * AnchorMax.X, p.Y + p.H * AnchorMax.Y);
         var size = aMax - aMin + Size;
         var anchorPoint = aMin + (aMax - aMin) * Pivot;
         var topLeft = anchorPoint + Position - size * Pivot;
-        return new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
+        var scale = SceneObject.Transform.LocalScale;
+        var inner = scale.X == 1f && scale.Y == 1f ? map : map.Then(anchorPoint + Position, new Vector2(scale.X, scale.Y));
+        return (new RectF(topLeft.X, topLeft.Y, size.X, size.Y), inner);
+    }
+
+    /// <summary>A per-axis scale and offset: how a scaled rectangle maps its own frame onto the canvas.</summary>
+    private readonly record struct ScaleMap(Vector2 K, Vector2 T)
+    {
+        public static readonly ScaleMap Identity = new(Vector2.One, Vector2.Zero);
+
+        /// <summary>This map after scaling by <paramref name="s"/> about <paramref name="center"/>.</summary>
+        public ScaleMap Then(Vector2 center, Vector2 s) => new(K * s, K * center * (Vector2.One - s) + T);
+
+        public RectF Apply(RectF r)
+        {
+            float x0 = K.X * r.X + T.X, x1 = K.X * (r.X + r.W) + T.X;
+            float y0 = K.Y * r.Y + T.Y, y1 = K.Y * (r.Y + r.H) + T.Y;
+            return new RectF(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+        }
     }
 
     /// <summary>This rectangle in screen pixels.</summary>
@@ -71,4 +102,18 @@ public readonly record struct RectF(float X, float Y, float W, float H)
     public Vector2 Center => new(X + W / 2, Y + H / 2);
     public Vector2 Min => new(X, Y);
     public Vector2 Size => new(W, H);
+    public float Right => X + W;
+    public float Bottom => Y + H;
+
+    public RectF Inflate(float by) => new(X - by, Y - by, W + 2 * by, H + 2 * by);
+
+    /// <summary>The overlap of two rectangles (empty, with zero size, where they do not meet).</summary>
+    public RectF Intersect(RectF o)
+    {
+        float x0 = MathF.Max(X, o.X), y0 = MathF.Max(Y, o.Y);
+        float x1 = MathF.Min(Right, o.Right), y1 = MathF.Min(Bottom, o.Bottom);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    public bool Overlaps(RectF o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
 }

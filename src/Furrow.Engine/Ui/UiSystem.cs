@@ -14,9 +14,32 @@ public sealed class UiSystem
     private readonly GameEngine engine;
     private readonly List<Canvas> canvases = [];
     private readonly List<Widget> scratch = [];
+    private readonly List<Canvas> hitCanvases = [];
+    private readonly PointerDrags drags = new();
     private Button? pressedButton;
 
-    internal UiSystem(GameEngine engine) => this.engine = engine;
+    internal UiSystem(GameEngine engine)
+    {
+        this.engine = engine;
+        Navigator = new FocusNavigator(this);
+    }
+
+    internal FocusNavigator Navigator { get; }
+
+    /// <summary>Pictures that images draw by id.</summary>
+    public UiPictures Pictures { get; } = new();
+
+    /// <summary>The widget with keyboard and gamepad focus (a button or a slider), or null.</summary>
+    public Widget? Focused => Navigator.Current;
+
+    /// <summary>Whether the focus ring is drawn: after keyboard or gamepad use, until the pointer moves.</summary>
+    public bool FocusVisible => Navigator.Visible;
+
+    /// <summary>Puts the focus on a widget (null clears it).</summary>
+    public void SetFocus(Widget? widget) => Navigator.Set(widget);
+
+    /// <summary>Whether a drag of a slider, scrollbar or scroll view is under way.</summary>
+    public bool Dragging => drags.Dragging;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
     /// <summary>The button under the pointer, for hover looks.</summary>
@@ -37,9 +60,21 @@ public sealed class UiSystem
     public List<Canvas> OrderedCanvases()
     {
         var list = new List<Canvas>(canvases.Count);
-        foreach (var c in canvases) if (c.IsActiveAndEnabled) list.Add(c);
-        list.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        FillOrdered(list);
         return list;
+    }
+
+    // A stable insertion: canvases of equal order keep the order they came alive in.
+    private void FillOrdered(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in canvases)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            int i = into.Count;
+            while (i > 0 && into[i - 1].SortOrder > c.SortOrder) i--;
+            into.Insert(i, c);
+        }
     }
 
     /// <summary>Every live widget of a canvas in drawing order (parents before children, children in order).</summary>
@@ -55,10 +90,13 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>The topmost widget at a screen point that catches the pointer.</summary>
-    public Widget? HitTest(Vector2 screenPoint)
+    /// <summary>The topmost widget at a screen point that catches the pointer (what a scroll view clips away is not hit).</summary>
+    public Widget? HitTest(Vector2 screenPoint) => HitTest(screenPoint, clipToViews: true);
+
+    internal Widget? HitTest(Vector2 screenPoint, bool clipToViews)
     {
-        var ordered = OrderedCanvases();
+        var ordered = hitCanvases;
+        FillOrdered(ordered);
         for (int ci = ordered.Count - 1; ci >= 0; ci--)
         {
             scratch.Clear();
@@ -67,10 +105,23 @@ public sealed class UiSystem
             {
                 var w = scratch[i];
                 if (!w.CatchesPointer) continue;
-                if (w.Rect.ScreenRect().Contains(screenPoint)) return w;
+                if (!w.Rect.ScreenRect().Contains(screenPoint)) continue;
+                if (clipToViews && ClippedAway(w, screenPoint)) continue;
+                return w;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether a scroll view above the widget clips the point away.</summary>
+    private static bool ClippedAway(Widget w, Vector2 screenPoint)
+    {
+        for (var o = w.SceneObject.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view && !view.Rect.ScreenRect().Contains(screenPoint)) return true;
+            if (o.GetComponent<Canvas>() is not null) break;
+        }
+        return false;
     }
 
     /// <summary>The button that would take a click at this point (its handlers may still refuse it), or null.</summary>
@@ -102,16 +153,31 @@ public sealed class UiSystem
     internal void ProcessPointer(InputState input)
     {
         var pos = input.PointerPosition;
-        var target = ButtonFor(HitTest(pos));
+        var hit = HitTest(pos);
+        var target = ButtonFor(hit);
         Hovered = target is { CanBeClicked: true } ? target : null;
-        if (input.WasPointerPressed()) pressedButton = Hovered;
+        if (input.WasPointerPressed())
+        {
+            pressedButton = Hovered;
+            drags.Press(hit, pos);
+        }
+        if ((input.IsPointerDown() || input.WasPointerReleased()) && drags.Move(pos)) pressedButton = null;
+        if (input.Wheel != 0) PointerDrags.Wheel(hit, input.Wheel);
         if (input.WasPointerReleased())
         {
+            drags.Release();
             var pressed = pressedButton;
             pressedButton = null;
-            if (pressed is not null && pressed == Hovered) Click(pressed);
+            if (pressed is not null && pressed == Hovered)
+            {
+                Navigator.Set(pressed);
+                Click(pressed);
+            }
         }
     }
+
+    /// <summary>The input phase, after the pointer: Tab, arrows, d-pad, Enter and the gamepad's South button.</summary>
+    internal void ProcessKeys(InputState input) => Navigator.Process(input);
 
     /// <summary>A click that passed every check (pointer, keyboard Enter on the focused button, gamepad A).</summary>
     public void Click(Button button)

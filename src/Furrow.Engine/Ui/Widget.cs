@@ -1,10 +1,11 @@
+using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.Ui;
 
 /// <summary>A visible element of a canvas. One that catches the pointer blocks clicks to what lies under it.</summary>
-public abstract class Widget : Component
+public abstract class Widget : Component, IColorTarget
 {
     public Color4 Color { get; set; } = Color4.White;
     public bool CatchesPointer { get; set; } = true;

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Scenes;
+using Furrow.Engine.Testing;
+using Furrow.Engine.Ui;
+
+namespace Furrow.Engine.Tests.Core;
+
+[Collection(GameCollection.Name)]
+public sealed class ClickTests
+{
+    [Theory]
+    [InlineData("nothing in the way", true)]
+    [InlineData("a label on the button", true)]
+    [InlineData("a see-through cover", true)]
+    [InlineData("a cover on a lower canvas", true)]
+    [InlineData("button hidden", false)]
+    [InlineData("panel hidden", false)]
+    [InlineData("not interactable", false)]
+    [InlineData("click-disabled", false)]
+    [InlineData("a cover", false)]
+    [InlineData("a cover on a higher canvas", false)]
+    public void The_test_kit_clicks_only_what_a_pointer_could(string situation, bool goesThrough)
+    {
+        using var game = new TestGame();
+        int clicks = 0;
+        Button ok = null!;
+        game.Load(scene =>
+        {
+            var canvas = MakeCanvas(scene, "Canvas", 0);
+            var panel = scene.Create("Panel", canvas);
+            panel.AddComponent<Box>().Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
+            var okObj = scene.Create("Ok", panel);
+            ok = okObj.AddComponent<Button>().OnClick(() => clicks++);
+            ok.Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+            var coverSize = new Vector2(400, 400);
+            switch (situation)
+            {
+                case "a label on the button": scene.Create("Label", okObj).AddComponent<Box>().Rect.Stretch(); break;
+                case "a see-through cover": scene.Create("Cover", panel).AddComponent(new Box { CatchesPointer = false }).Rect.Size = coverSize; break;
+                case "a cover on a lower canvas": scene.Create("Cover", MakeCanvas(scene, "Low", -1)).AddComponent<Box>().Rect.Stretch(); break;
+                case "a cover on a higher canvas": scene.Create("Cover", MakeCanvas(scene, "High", 1)).AddComponent<Box>().Rect.Size = coverSize; break;
+                case "a cover": scene.Create("Cover", panel).AddComponent<Box>().Rect.Size = coverSize; break;
+                case "button hidden": okObj.SetActive(false); break;
+                case "panel hidden": panel.SetActive(false); break;
+                case "not interactable": ok.Interactable = false; break;
+                case "click-disabled": ok.Enabled = false; break;
+            }
+        });
+        game.Driver.Frames(1);
+
+        Assert.Equal(goesThrough, game.Driver.CanClick("Panel/Ok"));
+        if (goesThrough) game.Driver.Click("Panel/Ok");
+        else Assert.Throws<ClickRefusedException>(() => game.Driver.Click("Panel/Ok"));
+        game.Driver.Frames(3);
+        Assert.Equal(goesThrough ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void A_panel_shown_in_one_frame_takes_a_click_in_the_next_on_handlers_it_wires_when_it_starts()
+    {
+        using var game = new TestGame();
+        SceneObject panel = null!;
+        Wiring wiring = null!;
+        game.Load(scene =>
+        {
+            panel = scene.Create("Panel", MakeCanvas(scene, "Canvas", 0));
+            panel.SetActive(false);
+            panel.AddComponent<Button>();
+            wiring = panel.AddComponent<Wiring>();
+        });
+        game.Driver.Frames(1);
+        panel.SetActive(true);
+        game.Driver.Click("Panel");
+        Assert.Equal(1, wiring.Clicks);
+    }
+
+    [Fact]
+    public void Canvases_of_the_same_order_stack_in_the_order_they_came_alive()
+    {
+        using var game = new TestGame();
+        var covers = new List<Box>();
+        game.Load(scene =>
+        {
+            for (int i = 0; i < 24; i++)
+                covers.Add(scene.Create("Cover" + i, MakeCanvas(scene, "Canvas" + i, i % 2)).AddComponent<Box>());
+            foreach (var c in covers) c.Rect.Stretch();
+        });
+        Assert.Same(covers[^1], game.Engine.Ui.HitTest(new Vector2(640, 360)));
+        var order = game.Engine.Ui.OrderedCanvases().Select(c => c.SceneObject.Name).ToList();
+        Assert.Equal(Enumerable.Range(0, 24).OrderBy(i => i % 2).Select(i => "Canvas" + i), order);
+    }
+
+    private static SceneObject MakeCanvas(Scene scene, string name, int order)
+    {
+        var obj = scene.Create(name);
+        obj.AddComponent(new Canvas { SortOrder = order });
+        return obj;
+    }
+
+    private sealed class Box : Widget;
+
+    private sealed class Wiring : Component
+    {
+        public int Clicks;
+        protected internal override void OnStart() => GetComponent<Button>()!.OnClick(() => Clicks++);
+    }
+}
