@@ -12,7 +12,7 @@ public sealed class FadeImage : Component
 
     static FadeImage() => RunState.OnReset(() => instace = null);
 
-    protected internal override void OnStart() => instace = this;
+    protected override void OnStart() => instace = this;
 
     /// <summary>Sets the "FadeOut" trigger; the level name is not used and no scene is loaded.</summary>
     public void FadeTolevel(string levelName)

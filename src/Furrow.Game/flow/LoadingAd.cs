@@ -23,9 +23,9 @@ public sealed class LoadingAd : Component
 
     static LoadingAd() => RunState.OnReset(() => instance = null);
 
-    protected internal override void OnWake() => instance = this;
+    protected override void OnWake() => instance = this;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         int consent = Engine.Prefs.GetInt(SaveKeys.PrivacyPanel, 0);
         if (consent == 0) privacyPanel.SetActive(true);

@@ -17,7 +17,7 @@ public sealed class Splash : Component
     public SceneObject privacyPanel;
     public SceneObject loadingAnim;
 
-    protected internal override void OnWake()
+    protected override void OnWake()
     {
         var prefs = Engine.Prefs;
         if (!prefs.HasKey(SaveKeys.PrivaceOnce)) prefs.SetInt(SaveKeys.PrivaceOnce, 0);
@@ -31,7 +31,7 @@ public sealed class Splash : Component
         CallLater(time, LoadMenu);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         AdService.ShowAppOpen(Engine);
         Analytics.Of(Engine).Event("game_Open");

@@ -43,12 +43,12 @@ public sealed record BuildSettings(
                     throw new ContentError(name, field, $"\"{s}\" is not an http(s) address");
                 return s;
             }
+            string store = Address("storePage"), maker = Address("makerPage"), privacy = Address("privacyPolicyPage"),
+                probe = Address("connectivityProbe");
             var startup = Text("startupScreen");
             if (!StartupScreens.Contains(startup))
                 throw new ContentError(name, "startupScreen", $"\"{startup}\" is not one of {string.Join(", ", StartupScreens)}");
-            return new BuildSettings(
-                Address("storePage"), Address("makerPage"), Address("privacyPolicyPage"), Address("connectivityProbe"),
-                startup, Text("shareSubject"), Text("shareBody"));
+            return new BuildSettings(store, maker, privacy, probe, startup, Text("shareSubject"), Text("shareBody"));
         }
     }
 }
