@@ -5,7 +5,7 @@ namespace Furrow.Engine.Physics;
 /// <summary>
 /// Delivers one step's contact notes in order to the components on both colliders' objects and on their
 /// bodies' objects. An enter, stay or collision whose collider an earlier note of this dispatch switched off,
-/// hid or destroyed is dropped; the leaves such a switch causes are delivered at the end of the same dispatch.
+/// hid or destroyed (destruction waits for the end of the frame) is dropped; the leaves such a switch causes are delivered at the end of the same dispatch.
 /// </summary>
 internal sealed class ContactDispatcher(GameEngine engine, ContactTracker tracker)
 {
@@ -41,7 +41,14 @@ internal sealed class ContactDispatcher(GameEngine engine, ContactTracker tracke
         if (note.BodyB is { } bodyB && bodyB != b.SceneObject) Send(bodyB, note.Kind, aSide);
     }
 
-    private static bool Stale(Collider c, int generation) => c.World is null || c.Generation != generation || c.IsDestroyed;
+    private static bool Stale(Collider c, int generation)
+    {
+        if (c.World is null || c.Generation != generation || c.IsDestroyed) return true;
+        // destroyed during this frame: it leaves at the end of the frame, but hears nothing more before
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+            if (o.DestroyQueued) return true;
+        return false;
+    }
 
     private void Send(SceneObject obj, ContactKind kind, Contact other)
     {
