@@ -47,6 +47,9 @@ public sealed class AnimationStateMachine : Component, IAnimated
     public float StateTime { get; private set; }
     public IEnumerable<string> States => states.Keys;
 
+    /// <summary>Advanced by the animation system while running, never by the frame loop.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     int IAnimated.Slot { get => slot; set => slot = value; }
     long IAnimated.AddedFrame { get => addedFrame; set => addedFrame = value; }
 

@@ -84,7 +84,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Live)
         {
             c.Live = true;
-            if (!c.InLiveList) { c.InLiveList = true; live.Add(c); }
+            if (!c.InLiveList && c.TakesFrameCalls) { c.InLiveList = true; live.Add(c); }
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;
