@@ -54,6 +54,7 @@ internal sealed class WidgetPainter : IDisposable
     private void Walk(SceneObject obj, Context ctx, bool isRoot = false)
     {
         if (!obj.ActiveInHierarchy) return;
+        if (!isRoot && obj.GetComponent<Canvas>() is not null) return; // painted in its own turn
         if (!isRoot && obj.GetComponent<UiRect>() is not null) ctx = ctx with { Scale = ctx.Scale * MathF.Abs(obj.Transform.LocalScale.Y) };
         if (obj.GetComponent<GroupAlpha>() is { } group)
         {
@@ -72,8 +73,9 @@ internal sealed class WidgetPainter : IDisposable
         if (isButton && look == ButtonLook.Disabled) inner = ctx with { Shade = ctx.Shade * 0.6f };
         else if (isButton && look == ButtonLook.Pressed) inner = ctx with { Shade = ctx.Shade * 0.85f };
 
-        bool clipped = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view;
-        if (clipped) PushClip(obj.GetComponent<ScrollView>()!.Rect.ScreenRect());
+        var view = obj.GetComponent<ScrollView>();
+        bool clipped = view is { IsActiveAndEnabled: true };
+        if (clipped) PushClip(view!.Rect.ScreenRect());
         foreach (var child in obj.Children) Walk(child, inner);
         if (clipped) PopClip();
     }

@@ -23,7 +23,7 @@ public sealed record StateTransition(string? From, string To, bool AfterClip, IR
 /// its object, starts the default state from the beginning; parameters set while it is hidden or disabled are
 /// kept. An event runs once per pass of its clip when the clip reaches its time, also when one long frame
 /// jumps past it. A machine whose clip has ended and that has nothing to switch to is not advanced until a
-/// parameter changes.
+/// parameter changes. Copies of the object share the clips, and so the event actions, of the original.
 /// </summary>
 public sealed class AnimationStateMachine : Component, IAnimated
 {
