@@ -47,6 +47,7 @@ internal sealed class FocusNavigator(UiSystem ui)
     public void Set(Widget? w)
     {
         current = w;
+        pendingPanel = null;
         if (w is null) return;
         for (var o = w.SceneObject.Parent; o is not null; o = o.Parent)
         {
