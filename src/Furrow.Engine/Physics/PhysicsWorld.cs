@@ -284,7 +284,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         r.AffectedByGravity = b.UseGravity;
         r.Friction = b.Friction;
         r.Restitution = b.Restitution;
-        r.AllowedMotion = b.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        r.AllowedMotion = b.AllowedMotion;
         r.DeactivationTime = b.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         ApplyDamping(b);
         PlaceRigid(b);

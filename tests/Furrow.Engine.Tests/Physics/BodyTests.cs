@@ -37,13 +37,20 @@ public sealed class BodyTests
     [Fact]
     public void Code_moves_carry_the_body_and_a_shown_body_enters_where_its_object_is()
     {
-        SceneObject crate = null!;
-        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(0, 0.5f, 0)));
+        SceneObject crate = null!, rider = null!;
+        using var stage = new PhysicsStage(s =>
+        {
+            crate = s.Crate("Crate", new Vector3(0, 0.5f, 0));
+            // a child with a body of its own, standing beside its parent
+            rider = s.Solid("Rider", new Vector3(3, 0, 0), new Vector3(1), parent: crate);
+            rider.AddComponent(new PhysicsBody { Mass = 5 });
+        });
         stage.Run(0.5);
 
         crate.Transform.Position = new Vector3(10, 0.5f, 0);
         stage.Run(0.5);
         Assert.InRange(crate.Transform.Position.X, 9.99f, 10.01f);
+        Assert.InRange(rider.Transform.Position.X, 12.99f, 13.01f);
 
         crate.SetActive(false);
         crate.Transform.Position = new Vector3(-5, 0.5f, 3);

@@ -34,6 +34,8 @@ internal sealed class WheelSet
         for (int i = 0; i < state.Length; i++) state[i] = new WheelState();
     }
 
+    private float restTime;
+
     public int GroundedCount { get; private set; }
     public float SteerAngle { get; set; }
     public bool IsGrounded(int wheel) => state[wheel].Grounded;
@@ -118,6 +120,25 @@ internal sealed class WheelSet
             var s = state[i];
             if (s.Grounded && s.Impulse != Vector3.Zero) body.AddImpulseAtPosition(s.Impulse, s.Point, wake);
         }
+    }
+
+    /// <summary>
+    /// Whether the wheels leave the body alone this step: it sleeps, or it has stood still on all wheels long
+    /// enough and is sent to sleep now (wheel impulses would keep it awake, trembling on its springs).
+    /// </summary>
+    public bool Resting(PhysicsBody body, float dt, bool input)
+    {
+        if (input) { restTime = 0f; return false; }
+        if (body.IsSleeping) return true;
+        bool still = body.Velocity.LengthSquared() < 0.0025f && body.AngularVelocity.LengthSquared() < 0.0025f
+            && GroundedCount == state.Length;
+        restTime = still ? restTime + dt : 0f;
+        if (restTime < 1.5f || !body.CanSleep) return false;
+        restTime = 0f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Sleep();
+        return true;
     }
 
     /// <summary>Puts the wheel models where the wheels are: up with the suspension, turned by the steering, spun by rolling.</summary>
