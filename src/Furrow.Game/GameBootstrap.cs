@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Scenes;
 
 namespace Furrow.Game;
 
@@ -9,6 +10,9 @@ public static class GameBootstrap
 
     public static void Install(GameEngine engine)
     {
-        _ = engine;
+        DemoScene.Register(engine);
     }
+
+    /// <summary>The scene a run begins with: the start scene once the game has it, the demo yard until then.</summary>
+    public static string FirstScene(GameEngine engine) => engine.Scenes.IsRegistered(StartScene) ? StartScene : DemoScene.Name;
 }
