@@ -11,6 +11,7 @@ public sealed record ImageReport(int Width, int Height, int Colours)
     public static unsafe ImageReport? Read(string path)
     {
         if (!File.Exists(path)) return null;
+        SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var image = LoadImage(path);
         if (image.Width <= 0 || image.Height <= 0) return null;
         try

@@ -1,10 +1,24 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>Our GLSL 330 programs: the lit, fogged world and the sky dome.</summary>
 internal static class ShaderSources
 {
+    /// <summary>Compiles a program; raylib falls back to its own shader on a compile error, which we refuse.</summary>
+    public static Shader Load(string what, string vertex, string fragment)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {what} shader did not compile (raylib's log above says why)");
+        return shader;
+    }
+
     public const int MaxLamps = 4;
 
+    // Faces are flat, so the sun and the ambient light are the same all over a face: they are worked out
+    // per vertex, leaving the pixels only texture, lamps and fog.
     public const string WorldVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,14 +27,21 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightTravel;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         out vec3 fragWorld;
         out vec2 fragUv;
         out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUv = vertexTexCoord;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            fragNormal = n;
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightTravel), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -28,20 +49,16 @@ internal static class ShaderSources
     /// <summary>The world's fragment program, with or without the spot-lamp loop (a loop costs even with no lamps on software GL).</summary>
     public static string WorldFragment(bool lamps) => WorldFragmentSource.Replace("#define LAMPS 0", lamps ? "#define LAMPS 1" : "#define LAMPS 0", StringComparison.Ordinal);
 
-    // One warm directional light, a sky/ground ambient blend, a few spot lamps, and distance fog
-    // that fades into the horizon colour.
+    // The face's light from the vertex stage, a few spot lamps, and distance fog fading into the horizon colour.
     private const string WorldFragmentSource = """
         #version 330
         #define LAMPS 0
         in vec3 fragWorld;
         in vec2 fragUv;
         in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightTravel;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec3 viewPos;
@@ -55,10 +72,9 @@ internal static class ShaderSources
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightTravel), 0.0);
-            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * sun;
+            vec3 light = fragLight;
         #if LAMPS
+            vec3 n = normalize(fragNormal);
             for (int i = 0; i < lampCount; i++)
             {
                 vec3 toFrag = fragWorld - lampPos[i];

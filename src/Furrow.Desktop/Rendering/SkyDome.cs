@@ -16,7 +16,7 @@ internal sealed unsafe class SkyDome : IDisposable
 
     public SkyDome()
     {
-        var shader = LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        var shader = ShaderSources.Load("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         material = LoadMaterialDefault();
         material.Shader = shader;
         zenith = GetShaderLocation(shader, "zenith");

@@ -15,7 +15,7 @@ internal sealed class WorldProgram : IDisposable
 
     public WorldProgram(bool lamps)
     {
-        Shader = LoadShaderFromMemory(ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps));
+        Shader = ShaderSources.Load(lamps ? "world (lamps)" : "world", ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps));
         lightTravel = GetShaderLocation(Shader, "lightTravel");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientSky = GetShaderLocation(Shader, "ambientSky");

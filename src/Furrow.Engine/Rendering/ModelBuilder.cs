@@ -5,14 +5,11 @@ namespace Furrow.Engine.Rendering;
 
 /// <summary>
 /// Composes a low-poly model from shapes: each part is a child object with its own <see cref="MeshRenderer"/>,
-/// placed and turned relative to the builder's root. Parts can be nested with <see cref="Under"/>.
+/// placed and turned relative to the builder's root; a builder on a part (or a <see cref="Group"/>) nests parts.
 /// </summary>
 public sealed class ModelBuilder(SceneObject root)
 {
     public SceneObject Root { get; } = root;
-
-    /// <summary>A builder whose parts go under <paramref name="parent"/> (a wheel hub, a door).</summary>
-    public ModelBuilder Under(SceneObject parent) => new(parent);
 
     /// <summary>An empty child to group parts (a pivot).</summary>
     public SceneObject Group(string name, Vector3 position, Vector3 eulerDegrees = default)

@@ -39,9 +39,9 @@ public sealed record SkySettings
         Horizon = Color4.Hex("#D8EEF9"),
         SunDirection = Vector3.Normalize(new Vector3(-0.45f, 0.62f, 0.55f)),
         SunColor = Color4.Hex("#FFF6D8"),
-        LightColor = new Color4(0.86f, 0.78f, 0.64f),
-        AmbientSky = new Color4(0.44f, 0.50f, 0.58f),
-        AmbientGround = new Color4(0.36f, 0.32f, 0.27f),
+        LightColor = new Color4(0.80f, 0.72f, 0.58f),
+        AmbientSky = new Color4(0.52f, 0.56f, 0.63f),
+        AmbientGround = new Color4(0.45f, 0.41f, 0.35f),
     };
 
     /// <summary>Dark blue night, a pale moon, stars, dim cool light and close fog.</summary>
