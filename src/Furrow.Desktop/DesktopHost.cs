@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Furrow.Desktop.Audio;
+using Furrow.Desktop.Platform;
 using Furrow.Desktop.Rendering;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
@@ -58,6 +59,7 @@ public sealed class DesktopHost : IDisposable
         Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         drawer = new RaylibFrameDrawer(Log);
         DesktopAudio.Install(Engine);
+        DesktopPlatform.Install(Engine);
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>

@@ -54,6 +54,7 @@ internal static class Launcher
     private static string? FirstScene(GameEngine engine, string? asked)
     {
         GameBootstrap.Install(engine);
+        StartupTimer.Watch(engine);
         var name = asked ?? GameBootstrap.FirstScene(engine);
         if (engine.Scenes.IsRegistered(name)) return name;
         Console.Error.WriteLine($"furrow: there is no scene \"{name}\"; the scenes are: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
