@@ -60,6 +60,25 @@ public sealed class BodyTests
         Assert.InRange(Vector3.Distance(crate.Transform.Position, new Vector3(-5, 0.5f, 3)), 0f, 0.02f);
     }
 
+    [Fact]
+    public void A_copied_template_enters_the_world_where_it_is_placed_and_the_template_stays_out()
+    {
+        var template = new SceneObject("Marker", "Destination");
+        template.AddComponent(new BoxCollider { Size = new Vector3(3, 2, 3), IsTrigger = true });
+        var templateLog = template.AddComponent<ContactLog>();
+        SceneObject crate = null!;
+        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(20, 0.5f, 0)));
+        stage.Run(0.5);
+
+        var copy = stage.Engine.Copy(template, new Vector3(20, 1, 0), Quaternion.Identity);
+        stage.Run(0.5);
+
+        Assert.Equal(["enter Crate", "stay Crate*"], copy.GetComponent<ContactLog>()!.Folded());
+        Assert.Empty(templateLog.Lines);
+        Assert.False(template.GetComponent<BoxCollider>()!.InWorld);
+        Assert.True(crate.GetComponent<PhysicsBody>()!.IsSleeping || crate.Transform.Position.Y < 0.6f);
+    }
+
     [Theory]
     [InlineData(false, "Ground")]
     [InlineData(true, "Ground")]

@@ -136,9 +136,8 @@ public sealed class VehicleTests
             trailer = s.Scene.Create("Trailer", tractor.SceneObject, new Vector3(0, 0, -4.6f));
             trailer.AddComponent(new BoxCollider { Center = new Vector3(0, 1.2f, 0), Size = new Vector3(2f, 1f, 3f) });
             trailer.AddComponent<TrailerWheels>();
-            hitch = trailer.AddComponent(new HitchJoint { Anchor = new Vector3(0, 0.7f, 2.6f) });
+            hitch = trailer.AddComponent(new HitchJoint { Anchor = new Vector3(0, 0.7f, 2.6f), ConnectedTo = tractor.SceneObject });
         });
-        hitch.ConnectedBody = tractor.Body;
         stage.Run(1.5);
         Assert.True(hitch.IsJoined);
         Assert.Equal(4, trailer.GetComponent<TrailerWheels>()!.GroundedWheels);
