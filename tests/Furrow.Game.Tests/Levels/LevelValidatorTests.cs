@@ -13,7 +13,7 @@ public sealed class LevelValidatorTests
     {
         ["a level is missing"] = new(12, null!, "(catalog): levels", "24 levels"),
         ["a level sits in another level's file"] = new(5, l => l with { Index = 6 }, "level05.json: index", "level06.json"),
-        ["a rewards falls"] = new(7, l => l with { Reward = 10 }, "level07.json: reward", "more than level 6"),
+        ["a reward falls"] = new(7, l => l with { Reward = 10 }, "level07.json: reward", "more than level 6"),
         ["a transport level called a field level"] = new(9, l => l with { Kind = LevelKind.Field }, "level09.json: kind", "transport"),
         ["two fields"] = new(5, l => l with { Fields = [l.Fields[0], l.Fields[0]] }, "level05.json: fields", "exactly one field"),
         ["the wrong crop"] = new(5, l => l with { Fields = [l.Fields[0] with { Crop = Crop.Wheat }] }, "level05.json: fields[0].crop", "sunflower"),
@@ -41,7 +41,7 @@ public sealed class LevelValidatorTests
         ["a pond on the road"] = new(5, l => l with { Hazards = [.. l.Hazards, Pond(l.Roads[0].Points[0] + new Vector3(20, 0, 0), 4)] }, "level05.json: hazards[1]", "lies on roads[0]"),
         ["a hay bale in the headland"] = new(5, l => l with { Props = [.. l.Props, Thing(PropKind.HayBale, FieldCorner(l) + new Vector3(-4, 0, 20), 1.5f)] }, "level05.json: fields[0]", "headland"),
         ["a field running off the ground"] = new(5, l => l with { Ground = new Ground(l.Ground.Size - new Vector2(70, 70)) }, "level05.json: fields[0]", "must lie on the ground"),
-        ["a field walled in"] = new(5, l => l with { Props = [.. l.Props, .. Ring(l.Fields[0].Bounds.Grown(ClearanceFree))] }, "level05.json: fields[0]", "cannot be reached"),
+        ["a field walled in"] = new(5, l => l with { Props = [.. l.Props, .. Ring(l.Fields[0].Bounds.Grown(JustOutsideHeadland))] }, "level05.json: fields[0]", "cannot be reached"),
         ["a trailer off the ground"] = new(9, l => l with { Trailer = l.Trailer!.Value with { Position = new(l.Ground.Size.X, 0, 0) } }, "level09.json: trailer", "cannot be reached"),
         ["a crate at the door"] = new(5, l => l with { Props = [.. l.Props, Thing(PropKind.HayBale, l.Door + l.VehicleStart.Side, 0.4f)] }, "level05.json: vehicleStart (door)", "cannot be reached"),
         ["a vehicle parked in a barn"] = new(5, l => l with { Props = [.. l.Props, Thing(PropKind.Building, l.VehicleStart.Position, 6)] }, "level05.json: vehicleStart", "blocked ground"),
@@ -81,7 +81,7 @@ public sealed class LevelValidatorTests
         Assert.Contains("(catalog): levels: 23 levels, expected 25", problems);
     }
 
-    private const float ClearanceFree = 10.5f;
+    private const float JustOutsideHeadland = 10.5f;
 
     private sealed record Fault(int Level, Func<LevelData, LevelData>? Break, string Where, string Words);
 
