@@ -40,7 +40,7 @@ public sealed class GameEngine : IDisposable
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
-        Physics = new NoPhysics();
+        Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Animations = new AnimationSystem(this);
     }

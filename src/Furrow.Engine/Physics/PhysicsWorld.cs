@@ -1,0 +1,504 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Furrow.Engine.Physics;
+
+/// <summary>
+/// The physics world of the engine, on Jitter2. Each fixed step: bring code moves and new or changed bodies and
+/// colliders into the world, run the step handlers (wheels, walkers), step Jitter on this thread, write body
+/// poses back to their objects, then deliver that step's contact notifications.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsSystem
+{
+    private readonly GameEngine engine;
+    private readonly World world;
+    private readonly List<PhysicsBody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<HitchJoint> joints = [];
+    private readonly List<IBeforePhysicsStep> stepHandlers = [];
+    private readonly List<IBeforePhysicsStep> handlerSnapshot = [];
+    private readonly Dictionary<ulong, Collider> byShapeId = [];
+    private readonly ContactTracker contacts;
+    private readonly ContactDispatcher dispatcher;
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private bool ownersDirty;
+    private bool orderDirty;
+    private int layersVersion;
+    private float lastDt = 1f / 60f;
+    private PhysicsBody? rayIgnore;
+    private uint rayLayers;
+    private bool rayTriggers;
+    private bool disposed;
+
+    public PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        world = new World();
+        contacts = new ContactTracker(Layers);
+        dispatcher = new ContactDispatcher(engine, contacts);
+        world.BroadPhaseFilter = contacts;
+        world.DynamicTree.Filter = contacts.TreeFilter;
+        layersVersion = Layers.Version;
+        rayFilter = RayAccepts;
+    }
+
+    /// <summary>The physics world of an engine.</summary>
+    public static PhysicsWorld Of(GameEngine engine) =>
+        engine.Physics as PhysicsWorld ?? throw new InvalidOperationException("the engine has no physics world");
+
+    public PhysicsLayers Layers { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Same results in every process (slower); tests turn it on.</summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Friction of static pieces (ground, roads, walls).</summary>
+    public float StaticFriction { get; set; } = 0.6f;
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => bodies.Count;
+    public int ColliderCount => colliders.Count;
+    /// <summary>Trigger contacts going on now.</summary>
+    public int TriggerContactCount => contacts.ActiveTriggerCount;
+
+    internal World Jitter => world;
+
+    // ---- registration (from the components' enable and disable) ----
+
+    internal void AddBody(PhysicsBody b)
+    {
+        if (b.World == this) return;
+        b.World = this;
+        bodies.Add(b);
+        ownersDirty = orderDirty = true;
+    }
+
+    internal void RemoveBody(PhysicsBody b)
+    {
+        if (b.World != this) return;
+        if (b.Rigid is { } rigid)
+        {
+            b.KeepVelocities();
+            foreach (var c in b.Colliders.ToArray()) Detach(c, leaving: true);
+            foreach (var j in joints) if (j.Uses(b)) j.Release(this);
+            world.Remove(rigid);
+            b.Rigid = null;
+        }
+        b.Colliders.Clear();
+        b.World = null;
+        bodies.Remove(b);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World == this) return;
+        c.World = this;
+        c.RegistryIndex = colliders.Count;
+        colliders.Add(c);
+        c.Body = null;
+        c.NeedsRebuild = true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        Detach(c, leaving: true);
+        int i = c.RegistryIndex;
+        var last = colliders[^1];
+        colliders[i] = last;
+        last.RegistryIndex = i;
+        colliders.RemoveAt(colliders.Count - 1);
+        c.RegistryIndex = -1;
+        c.World = null;
+    }
+
+    internal void MarkColliderChanged(Collider c) => c.NeedsRebuild = true;
+
+    internal void AddJoint(HitchJoint j)
+    {
+        if (!joints.Contains(j)) joints.Add(j);
+    }
+
+    internal void RemoveJoint(HitchJoint j)
+    {
+        j.Release(this);
+        joints.Remove(j);
+    }
+
+    internal void SetHitched(PhysicsBody a, PhysicsBody b, bool joined) => contacts.SetHitched(a, b, joined);
+
+    /// <summary>Adds a handler run before every step, in the order added.</summary>
+    public void AddStepHandler(IBeforePhysicsStep handler)
+    {
+        if (!stepHandlers.Contains(handler)) stepHandlers.Add(handler);
+    }
+
+    public void RemoveStepHandler(IBeforePhysicsStep handler) => stepHandlers.Remove(handler);
+
+    internal void MassChanged(PhysicsBody b)
+    {
+        if (b.Rigid is not null) UpdateMass(b);
+    }
+
+    internal void BodyFrameChanged(PhysicsBody b)
+    {
+        if (b.Rigid is null) return;
+        b.SyncedVersion = -1;
+        foreach (var c in b.Colliders) c.NeedsRebuild = true;
+    }
+
+    internal void ApplyDamping(PhysicsBody b)
+    {
+        if (b.Rigid is not { } r) return;
+        r.Damping = (PerStep(b.LinearDamping, lastDt), PerStep(b.AngularDamping, lastDt));
+    }
+
+    private static float PerStep(float perSecond, float dt) => Math.Clamp(1f - MathF.Exp(-perSecond * dt), 0f, 1f);
+
+    // ---- the step ----
+
+    public void Step(float dt)
+    {
+        if (disposed) return;
+        StepCount++;
+        Sync(dt);
+        handlerSnapshot.Clear();
+        handlerSnapshot.AddRange(stepHandlers);
+        foreach (var h in handlerSnapshot)
+        {
+            try { h.BeforePhysicsStep(dt); }
+            catch (Exception e)
+            {
+                if (h is Objects.Component comp) engine.Lifecycle.Report(comp, e);
+                else engine.Log.Error($"physics step handler failed: {e}");
+            }
+        }
+        world.Step(dt, multiThread: false);
+        WriteBack();
+        contacts.Collect(bodies, byShapeId, StepCount, dispatcher.Notes);
+        dispatcher.Dispatch();
+    }
+
+    /// <summary>Brings the world up to date with the scene: new bodies and colliders, code moves, joints.</summary>
+    internal void Sync(float dt)
+    {
+        if (dt != lastDt)
+        {
+            lastDt = dt;
+            foreach (var b in bodies) ApplyDamping(b);
+        }
+        if (Layers.Version != layersVersion)
+        {
+            // setting the filter again makes the tree rebuild its pairs under the new table
+            layersVersion = Layers.Version;
+            world.DynamicTree.Filter = contacts.TreeFilter;
+        }
+        if (ownersDirty)
+        {
+            ownersDirty = false;
+            foreach (var c in colliders.ToArray())
+            {
+                var owner = FindOwner(c);
+                if (owner != c.Body || c.Shape is null)
+                {
+                    if (c.Shape is not null) Detach(c, leaving: true);
+                    c.Body = owner;
+                    c.NeedsRebuild = true;
+                }
+            }
+        }
+        if (orderDirty)
+        {
+            orderDirty = false;
+            foreach (var b in bodies) b.Depth = DepthOf(b.SceneObject);
+            bodies.Sort(static (x, y) => x.Depth != y.Depth ? x.Depth.CompareTo(y.Depth) : x.Id.CompareTo(y.Id));
+        }
+
+        foreach (var b in bodies)
+        {
+            if (b.Rigid is null) CreateRigid(b);
+            else if (b.Transform.Version != b.SyncedVersion) Teleport(b);
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Shape is null) { c.Body = FindOwner(c); Attach(c); continue; }
+            if (c.NeedsRebuild) { Attach(c); continue; }
+            var obj = c.SceneObject;
+            if (obj.Layer != c.SyncedLayer) { Attach(c); continue; }
+            if (obj.Transform.Version == c.SyncedVersion) continue;
+            var owner = FindOwner(c);
+            if (owner != c.Body)
+            {
+                Detach(c, leaving: true);
+                c.Body = owner;
+                Attach(c);
+                continue;
+            }
+            Replace(c);
+        }
+
+        foreach (var j in joints) j.Sync(this);
+    }
+
+    private static int DepthOf(Objects.SceneObject o)
+    {
+        int d = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    private PhysicsBody? FindOwner(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is PhysicsBody b && b.World == this) return b;
+        }
+        return null;
+    }
+
+    private void CreateRigid(PhysicsBody b)
+    {
+        var r = world.CreateRigidBody();
+        r.Tag = b;
+        b.Rigid = r;
+        r.MotionType = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        r.AffectedByGravity = b.UseGravity;
+        r.Friction = b.Friction;
+        r.Restitution = b.Restitution;
+        r.AllowedMotion = b.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        r.DeactivationTime = b.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        ApplyDamping(b);
+        PlaceRigid(b);
+        r.SetMassInertia(JSymmetricMatrix.Identity, b.Mass, false);
+        if (!b.IsKinematic)
+        {
+            r.Velocity = b.StoredVelocity;
+            r.AngularVelocity = b.StoredAngularVelocity;
+        }
+        orderDirty = true;
+    }
+
+    private void Teleport(PhysicsBody b)
+    {
+        PlaceRigid(b);
+        foreach (var c in b.Colliders) c.MovedStep = StepCount;
+    }
+
+    private static void PlaceRigid(PhysicsBody b)
+    {
+        var r = b.Rigid!;
+        var rot = b.Transform.Rotation;
+        r.Orientation = rot;
+        r.Position = b.Transform.Position + Vector3.Transform(b.CentreOfMass, rot);
+        b.SyncedVersion = b.Transform.Version;
+        b.LastWrittenPosition = b.Transform.Position;
+        b.LastWrittenRotation = rot;
+    }
+
+    /// <summary>Where a collider's shape sits in its body's frame (centre of mass, body rotation).</summary>
+    private static (Vector3 Offset, Quaternion Rotation) LocalPlacement(Collider c, PhysicsBody? body)
+    {
+        var t = c.Transform;
+        var centreWorld = t.TransformPoint(c.Center);
+        var rotWorld = t.Rotation * c.ShapeTurn;
+        if (body is null)
+        {
+            var inv = Quaternion.Inverse(t.Rotation);
+            return (Vector3.Transform(centreWorld - t.Position, inv), Quaternion.Normalize(inv * rotWorld));
+        }
+        var bt = body.Transform;
+        var bodyRot = bt.Rotation;
+        var invBody = Quaternion.Inverse(bodyRot);
+        var com = bt.Position + Vector3.Transform(body.CentreOfMass, bodyRot);
+        return (Vector3.Transform(centreWorld - com, invBody), Quaternion.Normalize(invBody * rotWorld));
+    }
+
+    /// <summary>Builds (or rebuilds) a collider's shape on its body, or as its own static body.</summary>
+    private void Attach(Collider c)
+    {
+        if (c.Shape is not null) RemoveShape(c);
+        var body = c.Body;
+        if (body is not null && body.Rigid is null) return; // the body comes first (next sync)
+        var obj = c.SceneObject;
+        var scale = obj.Transform.LossyScale;
+        c.SyncedLayer = obj.Layer;
+        c.SyncedTrigger = c.IsTrigger;
+        c.BuiltScale = scale;
+        c.NeedsRebuild = false;
+        var (offset, rot) = LocalPlacement(c, body);
+        c.LocalOffset = offset;
+        c.LocalRotation = rot;
+        var shape = new ColliderShape(c, c.CreateShape(scale), offset, JMatrix.CreateFromQuaternion(rot));
+        c.Shape = shape;
+        byShapeId[shape.ShapeId] = c;
+        if (body is not null)
+        {
+            body.Rigid!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!body.Colliders.Contains(c)) body.Colliders.Add(c);
+            UpdateMass(body);
+        }
+        else
+        {
+            var r = world.CreateRigidBody();
+            r.Tag = c;
+            r.MotionType = MotionType.Static;
+            r.Friction = StaticFriction;
+            r.Orientation = obj.Transform.Rotation;
+            r.Position = obj.Transform.Position;
+            r.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = r;
+        }
+        c.SyncedVersion = obj.Transform.Version;
+        c.MovedStep = StepCount;
+    }
+
+    /// <summary>The collider's object moved or was rescaled by code: follow it.</summary>
+    private void Replace(Collider c)
+    {
+        var obj = c.SceneObject;
+        c.SyncedVersion = obj.Transform.Version;
+        var scale = obj.Transform.LossyScale;
+        if (Vector3.DistanceSquared(scale, c.BuiltScale) > 1e-10f) { Attach(c); return; }
+        if (c.Body is null)
+        {
+            var r = c.StaticBody!;
+            var rot = obj.Transform.Rotation;
+            var pos = obj.Transform.Position;
+            if (Vector3.DistanceSquared(pos, r.Position) < 1e-12f && MathF.Abs(Quaternion.Dot(rot, r.Orientation)) > 0.9999999f) return;
+            r.Orientation = rot;
+            r.Position = pos;
+            c.MovedStep = StepCount;
+            return;
+        }
+        var (offset, lrot) = LocalPlacement(c, c.Body);
+        if (Vector3.DistanceSquared(offset, c.LocalOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(lrot, c.LocalRotation)) > 0.9999999f) return;
+        Attach(c);
+    }
+
+    private void RemoveShape(Collider c)
+    {
+        var shape = c.Shape!;
+        byShapeId.Remove(shape.ShapeId);
+        if (c.StaticBody is { } s)
+        {
+            world.Remove(s);
+            c.StaticBody = null;
+        }
+        else if (shape.RigidBody is { } r && r.IsValid)
+        {
+            r.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.Body is { } b && b.Rigid == r)
+            {
+                b.Colliders.Remove(c);
+                UpdateMass(b);
+            }
+        }
+        c.Shape = null;
+    }
+
+    /// <summary>The collider leaves the world or its body: its contacts end with a leave.</summary>
+    private void Detach(Collider c, bool leaving)
+    {
+        if (leaving) contacts.ColliderLeft(c);
+        if (c.Shape is not null) RemoveShape(c);
+        c.Body?.Colliders.Remove(c);
+        c.Body = null;
+        c.Generation++;
+        c.NeedsRebuild = true;
+    }
+
+    /// <summary>Mass as set on the body; inertia from its solid shapes (trigger volumes weigh nothing).</summary>
+    private static void UpdateMass(PhysicsBody b)
+    {
+        var r = b.Rigid!;
+        var inertia = JSymmetricMatrix.Zero;
+        float total = 0f;
+        foreach (var c in b.Colliders)
+        {
+            if (c.Shape is not { } s || s.IsTrigger) continue;
+            s.CalculateMassInertia(out var i, out _, out var m);
+            inertia = JSymmetricMatrix.Add(inertia, i);
+            total += m;
+        }
+        if (total <= 1e-9f) inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, b.Mass);
+        else inertia = JSymmetricMatrix.Multiply(inertia, b.Mass / total);
+        r.SetMassInertia(inertia, b.Mass, false);
+    }
+
+    private void WriteBack()
+    {
+        foreach (var b in bodies)
+        {
+            // kinematic bodies move only by code (and ride along with a parent moved by physics)
+            if (b.Rigid is not { } r || !r.IsActive || b.IsKinematic) continue;
+            Quaternion rot = r.Orientation;
+            var pos = (Vector3)r.Position - Vector3.Transform(b.CentreOfMass, rot);
+            if (pos == b.LastWrittenPosition && rot == b.LastWrittenRotation && b.Transform.Version == b.SyncedVersion) continue;
+            b.Transform.SetPositionAndRotation(pos, rot);
+            b.LastWrittenPosition = pos;
+            b.LastWrittenRotation = rot;
+            b.SyncedVersion = b.Transform.Version;
+            foreach (var c in b.Colliders) c.SyncedVersion = c.SceneObject.Transform.Version;
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>
+    /// The nearest collider along a ray (direction need not be unit length) within <paramref name="maxDistance"/>.
+    /// Trigger volumes are skipped unless asked for, and so is <paramref name="ignore"/> with all its colliders.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit,
+        PhysicsBody? ignore = null, uint layerMask = uint.MaxValue, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        var dir = direction / len;
+        rayIgnore = ignore;
+        rayLayers = layerMask;
+        rayTriggers = hitTriggers;
+        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape s) return false;
+        Vector3 n = normal;
+        if (n.LengthSquared() < 0.25f) n = -dir;
+        hit = new RayHit(origin + dir * lambda, n, lambda, s.Collider);
+        return true;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape s) return false;
+        if (s.IsTrigger && !rayTriggers) return false;
+        if ((rayLayers & (1u << s.Layer)) == 0) return false;
+        return rayIgnore is null || !ReferenceEquals(s.RigidBody.Tag, rayIgnore);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        contacts.Clear();
+        world.Dispose();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Physics;
+
+namespace Furrow.Engine.Tests.Physics;
+
+[Collection(GameCollection.Name)]
+public sealed class BodyTests
+{
+    [Fact]
+    public void A_kinematic_body_holds_its_place_under_force_and_starts_from_rest_when_dynamic()
+    {
+        SceneObject crate = null!;
+        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(0, 3, 0)));
+        var body = crate.GetComponent<PhysicsBody>()!;
+        body.Velocity = new Vector3(4, 0, 0);
+        stage.Run(0.25);
+        body.IsKinematic = true;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        var held = crate.Transform.Position;
+
+        for (int i = 0; i < 120; i++)
+        {
+            body.AddForce(new Vector3(5000, 5000, 0));
+            body.AddImpulse(new Vector3(100, 0, 0));
+            stage.Driver.Frames(1);
+        }
+        Assert.Equal(held, crate.Transform.Position);
+
+        body.IsKinematic = false;
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        stage.Run(0.5);
+        Assert.InRange(crate.Transform.Position.X - held.X, -0.01f, 0.01f);
+        Assert.True(crate.Transform.Position.Y < held.Y - 0.5f, "falls again once dynamic");
+    }
+
+    [Fact]
+    public void Code_moves_carry_the_body_and_a_shown_body_enters_where_its_object_is()
+    {
+        SceneObject crate = null!;
+        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(0, 0.5f, 0)));
+        stage.Run(0.5);
+
+        crate.Transform.Position = new Vector3(10, 0.5f, 0);
+        stage.Run(0.5);
+        Assert.InRange(crate.Transform.Position.X, 9.99f, 10.01f);
+
+        crate.SetActive(false);
+        crate.Transform.Position = new Vector3(-5, 0.5f, 3);
+        stage.Run(0.2);
+        crate.SetActive(true);
+        stage.Run(0.5);
+        Assert.InRange(Vector3.Distance(crate.Transform.Position, new Vector3(-5, 0.5f, 3)), 0f, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(false, "Ground")]
+    [InlineData(true, "Ground")]
+    public void Rays_skip_trigger_volumes_and_the_asking_body(bool fromInsideTheCrate, string expected)
+    {
+        SceneObject crate = null!;
+        using var stage = new PhysicsStage(s =>
+        {
+            s.Trigger("Zone", new Vector3(0, 2, 0), new Vector3(4, 1, 4));
+            crate = s.Crate("Crate", new Vector3(0, 4, 0));
+            crate.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        });
+        stage.Run(0.1);
+        var body = crate.GetComponent<PhysicsBody>()!;
+        var from = fromInsideTheCrate ? new Vector3(0, 4, 0) : new Vector3(0, 10, 0);
+
+        Assert.True(stage.World.RayCast(from, -Vector3.UnitY, 20, out var hit, ignore: body));
+        Assert.Equal(expected, hit.Object.Name);
+        Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+    }
+}
