@@ -55,6 +55,8 @@ public sealed class GameEngine : IDisposable
     public UiSystem Ui { get; }
     /// <summary>The running tweens and animation state machines.</summary>
     public AnimationSystem Animations { get; }
+    /// <summary>The renderers, cameras and lamps that are drawable now.</summary>
+    public RenderWorld Rendering { get; } = new();
     internal Lifecycle Lifecycle { get; }
     /// <summary>Size of the window (or the virtual screen of the headless host), in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

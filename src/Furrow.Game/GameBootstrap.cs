@@ -21,6 +21,10 @@ public static class GameBootstrap
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, NamePlateScene.Build);
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, NamePlateScene.Build);
+        DemoScene.Register(engine);
         return content;
     }
+
+    /// <summary>The scene a run begins with: the start scene once the game has it, the demo yard until then.</summary>
+    public static string FirstScene(GameEngine engine) => engine.Scenes.IsRegistered(StartScene) ? StartScene : DemoScene.Name;
 }

@@ -5,8 +5,15 @@ namespace Furrow.Desktop.Ui;
 /// <summary>Draws the live canvases over the 3D frame.</summary>
 public static class UiPainter
 {
+    /// <summary>Paints every live canvas, lowest sort order first. Call inside the frame's drawing, after the 3D pass.</summary>
     public static void Paint(GameEngine engine)
     {
-        _ = engine;
+        var painter = engine.Services.TryGet<WidgetPainter>();
+        if (painter is null)
+        {
+            painter = new WidgetPainter(engine.Log);
+            engine.Services.Add(painter);
+        }
+        painter.Paint(engine);
     }
 }

@@ -48,7 +48,7 @@ public sealed record ClipEvent(float Time, Action Action);
 
 /// <summary>
 /// What a state plays: tracks of colour, alpha, scale or position over <see cref="Length"/> seconds, and events
-/// at set times. Build with the chained helpers: <c>new AnimationClip(1f).Alpha(1, 0).Event(1f, OnDone)</c>.
+/// at set times. Build with the chained methods: <c>new AnimationClip(1f).Alpha(1, 0).Event(1f, OnDone)</c>.
 /// </summary>
 public sealed class AnimationClip(float length, bool loop = false)
 {

@@ -23,7 +23,7 @@ public sealed record StateTransition(string? From, string To, bool AfterClip, IR
 /// its object, starts the default state from the beginning; parameters set while it is hidden or disabled are
 /// kept. An event runs once per pass of its clip when the clip reaches its time, also when one long frame
 /// jumps past it. A machine whose clip has ended and that has nothing to switch to is not advanced until a
-/// parameter changes.
+/// parameter changes. Copies of the object share the clips, and so the event actions, of the original.
 /// </summary>
 public sealed class AnimationStateMachine : Component, IAnimated
 {
@@ -46,6 +46,9 @@ public sealed class AnimationStateMachine : Component, IAnimated
     /// <summary>Seconds played in the current state.</summary>
     public float StateTime { get; private set; }
     public IEnumerable<string> States => states.Keys;
+
+    /// <summary>Advanced by the animation system while running, never by the frame loop.</summary>
+    protected internal override bool TakesFrameCalls => false;
 
     int IAnimated.Slot { get => slot; set => slot = value; }
     long IAnimated.AddedFrame { get => addedFrame; set => addedFrame = value; }

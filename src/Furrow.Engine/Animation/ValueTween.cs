@@ -32,6 +32,9 @@ public abstract class ValueTween : Component, IAnimated
 
     protected abstract AnimatedProperty Property { get; }
 
+    /// <summary>Advanced by the animation system while running, never by the frame loop.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     int IAnimated.Slot { get => slot; set => slot = value; }
     long IAnimated.AddedFrame { get => addedFrame; set => addedFrame = value; }
 

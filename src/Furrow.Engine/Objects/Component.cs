@@ -52,6 +52,12 @@ public abstract class Component
     internal List<Routine>? Routines;
     internal List<TimedCall>? TimedCalls;
 
+    /// <summary>
+    /// False for components with no frame step, immediate drawing or quit handling (tweens, animation state
+    /// machines): they stay off the per-frame lists, so thousands of them cost nothing per frame.
+    /// </summary>
+    protected internal virtual bool TakesFrameCalls => true;
+
     /// <summary>Components that must wake before the rest of their scene (the level controller) say so here.</summary>
     protected internal virtual bool WakesFirst => false;
 

@@ -85,7 +85,7 @@ internal sealed class Lifecycle
         {
             c.Live = true;
             c.EnabledInFrame = engine.Clock.FrameCount;
-            if (!c.InLiveList) { c.InLiveList = true; live.Add(c); }
+            if (!c.InLiveList && c.TakesFrameCalls) { c.InLiveList = true; live.Add(c); }
             if (!c.Started && !c.StartQueued)
             {
                 c.StartQueued = true;

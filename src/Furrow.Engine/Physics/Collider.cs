@@ -52,6 +52,7 @@ public abstract class Collider : Component
     /// <summary>Number of the physics step before which code last moved or reshaped it.</summary>
     internal long MovedStep = -1;
     internal int RegistryIndex = -1;
+    internal Objects.Transform? Tf;
     internal int SyncedLayer;
     internal bool SyncedTrigger;
     internal bool NeedsRebuild = true;
@@ -87,6 +88,7 @@ public abstract class Collider : Component
         Generation = 0;
         MovedStep = -1;
         RegistryIndex = -1;
+        Tf = null;
     }
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -39,8 +39,10 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         if (hitched.Count > 0 && ra.Tag is PhysicsBody ba && rb.Tag is PhysicsBody bb && hitched.Contains(Key(ba, bb))) return false;
         if (!sa.IsTrigger && !sb.IsTrigger) return true;
         if (ra.MotionType == MotionType.Static && rb.MotionType == MotionType.Static) return false;
-        if (NarrowPhase.Overlap(sa, sb, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
-            found.Add(new ColliderPair(sa.Collider, sb.Collider));
+        var pair = new ColliderPair(sa.Collider, sb.Collider);
+        // Jitter may ask about a pair more than once in a step
+        if (!found.Contains(pair) && NarrowPhase.Overlap(sa, sb, ra.Orientation, rb.Orientation, ra.Position, rb.Position))
+            found.Add(pair);
         return false;
     }
 

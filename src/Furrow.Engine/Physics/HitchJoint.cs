@@ -16,6 +16,8 @@ public sealed class HitchJoint : Component
     private PhysicsBody? joinedB;
 
     public PhysicsBody? ConnectedBody { get; set; }
+    /// <summary>The object whose body this one hangs on, when <see cref="ConnectedBody"/> is not set (a scene builder's reference).</summary>
+    public SceneObject? ConnectedTo { get; set; }
     public Vector3 Anchor { get; set; }
     /// <summary>Whether the two bodies still collide with each other.</summary>
     public bool CollideConnected { get; set; }
@@ -35,14 +37,18 @@ public sealed class HitchJoint : Component
         joinedA = joinedB = null;
     }
 
-    protected internal override void OnCopied(CopyMap map) => ConnectedBody = map.MapOrNull(ConnectedBody);
+    protected internal override void OnCopied(CopyMap map)
+    {
+        ConnectedBody = map.MapOrNull(ConnectedBody);
+        ConnectedTo = map.MapOrNull(ConnectedTo);
+    }
 
     internal bool Uses(PhysicsBody b) => b == joinedA || b == joinedB;
 
     internal void Sync(PhysicsWorld world)
     {
         var own = SceneObject.GetComponentInParent<PhysicsBody>();
-        var other = ConnectedBody;
+        var other = ConnectedBody ?? ConnectedTo?.GetComponent<PhysicsBody>();
         bool ready = own?.Rigid is not null && other?.Rigid is not null && own != other && other.World == world;
         if (socket is not null && (!ready || own != joinedA || other != joinedB || !socket.IsValid)) Release(world);
         if (!ready || socket is not null) return;

@@ -21,6 +21,7 @@ public sealed class PhysicsBody : Component
     private float friction = 0.5f;
     private float restitution;
     private bool freezeRotation;
+    private bool keepUpright;
     private bool canSleep = true;
     private Vector3 centreOfMass;
     private Vector3 velocity;
@@ -94,12 +95,22 @@ public sealed class PhysicsBody : Component
         set { restitution = Math.Clamp(value, 0f, 1f); if (Rigid is { } r) r.Restitution = restitution; }
     }
 
-    /// <summary>No turning from contacts or forces (an upright character); code may still set the rotation.</summary>
+    /// <summary>No turning at all from contacts, forces or angular velocity; code may still set the rotation.</summary>
     public bool FreezeRotation
     {
         get => freezeRotation;
-        set { freezeRotation = value; if (Rigid is { } r) r.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; }
+        set { freezeRotation = value; if (Rigid is { } r) r.AllowedMotion = AllowedMotion; }
     }
+
+    /// <summary>Turns only about the world's vertical axis: never tips over (a walking person).</summary>
+    public bool KeepUpright
+    {
+        get => keepUpright;
+        set { keepUpright = value; if (Rigid is { } r) r.AllowedMotion = AllowedMotion; }
+    }
+
+    internal MotionAxes AllowedMotion =>
+        freezeRotation ? MotionAxes.Linear : keepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
 
     /// <summary>Whether the body may fall asleep when it comes to rest.</summary>
     public bool CanSleep

@@ -108,6 +108,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         if (c.World == this) return;
         c.World = this;
+        c.Tf = c.SceneObject.Transform;
         c.RegistryIndex = colliders.Count;
         colliders.Add(c);
         c.Body = null;
@@ -238,11 +239,9 @@ public sealed class PhysicsWorld : IPhysicsSystem
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c.Tf!.Version == c.SyncedVersion && !c.NeedsRebuild && c.SceneObject.Layer == c.SyncedLayer && c.Shape is not null) continue;
             if (c.Shape is null) { c.Body = FindOwner(c); Attach(c); continue; }
-            if (c.NeedsRebuild) { Attach(c); continue; }
-            var obj = c.SceneObject;
-            if (obj.Layer != c.SyncedLayer) { Attach(c); continue; }
-            if (obj.Transform.Version == c.SyncedVersion) continue;
+            if (c.NeedsRebuild || c.SceneObject.Layer != c.SyncedLayer) { Attach(c); continue; }
             var owner = FindOwner(c);
             if (owner != c.Body)
             {
@@ -284,7 +283,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         r.AffectedByGravity = b.UseGravity;
         r.Friction = b.Friction;
         r.Restitution = b.Restitution;
-        r.AllowedMotion = b.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        r.AllowedMotion = b.AllowedMotion;
         r.DeactivationTime = b.CanSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
         ApplyDamping(b);
         PlaceRigid(b);

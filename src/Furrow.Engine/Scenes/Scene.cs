@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Objects;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Engine.Scenes;
 
@@ -22,6 +23,8 @@ public sealed class Scene
     /// <summary>Live scenes wake, draw, step physics and are searched; a scene still being built is not live.</summary>
     public bool IsLive { get; internal set; }
     public bool IsUnloaded { get; internal set; }
+    /// <summary>The sky material: sky, light, ambient light and fog while this scene is the active one.</summary>
+    public SkySettings Sky { get; set; } = SkySettings.Day;
 
     /// <summary>Creates an object in this scene, as a root or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3 localPosition = default, string tag = "Untagged")

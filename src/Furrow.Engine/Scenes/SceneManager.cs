@@ -36,6 +36,9 @@ public sealed class SceneManager
     public IReadOnlyList<SceneLoad> Pending => queue;
     public IEnumerable<string> Names => byName.Keys;
 
+    /// <summary>Raised after a scene has been switched to and its components woken.</summary>
+    public event Action<Scene>? Switched;
+
     public void Register(string name, int buildIndex, SceneBuilder builder)
     {
         byName[name] = (buildIndex, builder);
@@ -173,6 +176,7 @@ public sealed class SceneManager
         load.Progress = 1f;
         load.IsDone = true;
         engine.Log.Info($"scene \"{scene.Name}\" loaded");
+        Switched?.Invoke(scene);
     }
 
     internal void Clear()

@@ -31,6 +31,7 @@ internal sealed class FocusNavigator(UiSystem ui)
                 var panel = pendingPanel;
                 pendingPanel = null;
                 if (panel.IsActiveAndEnabled && DefaultOf(panel) is { } target) Set(target);
+                else stale = true;
             }
             if (current is not null && !IsFocusable(current)) { current = null; stale = true; }
             if (current is null && stale)
@@ -46,6 +47,7 @@ internal sealed class FocusNavigator(UiSystem ui)
     public void Set(Widget? w)
     {
         current = w;
+        pendingPanel = null;
         if (w is null) return;
         for (var o = w.SceneObject.Parent; o is not null; o = o.Parent)
         {

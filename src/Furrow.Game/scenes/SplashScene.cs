@@ -63,21 +63,24 @@ public static class SplashScene
         UiBuild.Box(canvas, "Horizon", UiPlace.Band(top: false, 520), Color4.Hex("#D8EEF9"));
         var sun = UiBuild.Box(canvas, "Sun", UiPlace.At(Anchor.TopRight, -260, 120, 180, 180), Color4.Hex("#FFE9A8"));
         sun.Shape = ImageShape.Circle;
-        UiBuild.Box(canvas, "Hills", UiPlace.Band(top: false, 420), Color4.Hex("#6FA84B"), corner: 120);
+        foreach (var (x, r, shade) in new[] { (-620f, 620f, "#5C9440"), (380f, 760f, "#6FA84B"), (1200f, 560f, "#5C9440") })
+        {
+            var hill = UiBuild.Box(canvas, "Hill", new UiPlace(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(x, -200), new Vector2(2 * r, 2 * r)), Color4.Hex(shade));
+            hill.Shape = ImageShape.Circle;
+        }
         UiBuild.Box(canvas, "Field", UiPlace.Band(top: false, 260), Color4.Hex("#E3C15A"));
         for (int i = 0; i < 9; i++)
             UiBuild.Box(canvas, "Row" + i, new UiPlace(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -28 - i * 26), new Vector2(0, 6)),
                 Color4.Hex("#C9A646"));
-        UiBuild.Title(canvas, "GameTitle", "Furrow", UiPlace.At(Anchor.Top, 0, 150, 1000, 140));
-        UiBuild.Text(canvas, "Tagline", "Plough, seed, spray and harvest", UiPlace.At(Anchor.Top, 0, 290, 1000, 60), TextSizes.Body);
+        UiBuild.Title(canvas, "GameTitle", "Furrow", UiPlace.At(Anchor.Top, 0, 150, 1000, 140), UiColors.TextDark);
+        UiBuild.Text(canvas, "Tagline", "Plough, seed, spray and harvest", UiPlace.At(Anchor.Top, 0, 280, 1000, 60), TextSizes.Button, color: UiColors.TextDark);
     }
 
     private static SceneObject LoadingAnimation(Canvas canvas)
     {
-        var group = UiBuild.Group(canvas, "LoadingAnim", UiPlace.At(Anchor.Bottom, 0, -120, 520, 160));
-        var wheel = UiBuild.Icon(group, "Wheel", IconKind.Gear, UiPlace.At(Anchor.Top, 0, 0, 90, 90), UiColors.Text);
-        _ = wheel;
-        UiBuild.Text(group, "Label", "Loading…", UiPlace.At(Anchor.Bottom, 0, 0, 520, 56), TextSizes.Body);
+        var group = UiBuild.Box(canvas, "LoadingAnim", UiPlace.At(Anchor.Bottom, 0, -90, 420, 120), UiColors.Panel, corner: 60).SceneObject;
+        UiBuild.Icon(group, "Wheel", IconKind.Gear, UiPlace.At(Anchor.Left, 40, 0, 72, 72), UiColors.Gold);
+        UiBuild.Text(group, "Label", "Loading…", UiPlace.At(Anchor.Right, -40, 0, 260, 60), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
         var pulse = group.AddComponent<AnimationStateMachine>();
         pulse.State("Pulse", new AnimationClip(1.2f, loop: true)
             .Keys(AnimatedProperty.Scale, "Wheel", Ease.InOutSine,
@@ -88,10 +91,10 @@ public static class SplashScene
     private static SceneObject PrivacyPanel(Canvas canvas, GameContent content, Action accept)
     {
         var root = UiBuild.Group(canvas, "PrivacyPanel", UiPlace.Fill());
-        UiBuild.Backdrop(root, "Dim");
-        var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 640));
+        UiBuild.Backdrop(root, "Dim", Color4.Hex("#000000", 0.35f));
+        var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 560, 0, 110));
         UiBuild.Title(panel, "Title", "Your privacy", UiPlace.At(Anchor.Top, 0, 40, 1000, 90));
-        var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 150, 1000, 220), TextSizes.Body);
+        var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 140, 1000, 200), TextSizes.Body);
         body.Wrap = true;
         UiBuild.Button(panel, "Btn_PrivacyPolicy", "Privacy policy", UiPlace.At(Anchor.Bottom, -230, -60, 400, 110), ButtonKind.Neutral,
             () => Open(panel, content.Settings.PrivacyPolicyPage));

@@ -37,13 +37,20 @@ public sealed class BodyTests
     [Fact]
     public void Code_moves_carry_the_body_and_a_shown_body_enters_where_its_object_is()
     {
-        SceneObject crate = null!;
-        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(0, 0.5f, 0)));
+        SceneObject crate = null!, rider = null!;
+        using var stage = new PhysicsStage(s =>
+        {
+            crate = s.Crate("Crate", new Vector3(0, 0.5f, 0));
+            // a child with a body of its own, standing beside its parent
+            rider = s.Solid("Rider", new Vector3(3, 0, 0), new Vector3(1), parent: crate);
+            rider.AddComponent(new PhysicsBody { Mass = 5 });
+        });
         stage.Run(0.5);
 
         crate.Transform.Position = new Vector3(10, 0.5f, 0);
         stage.Run(0.5);
         Assert.InRange(crate.Transform.Position.X, 9.99f, 10.01f);
+        Assert.InRange(rider.Transform.Position.X, 12.99f, 13.01f);
 
         crate.SetActive(false);
         crate.Transform.Position = new Vector3(-5, 0.5f, 3);
@@ -51,6 +58,25 @@ public sealed class BodyTests
         crate.SetActive(true);
         stage.Run(0.5);
         Assert.InRange(Vector3.Distance(crate.Transform.Position, new Vector3(-5, 0.5f, 3)), 0f, 0.02f);
+    }
+
+    [Fact]
+    public void A_copied_template_enters_the_world_where_it_is_placed_and_the_template_stays_out()
+    {
+        var template = new SceneObject("Marker", "Destination");
+        template.AddComponent(new BoxCollider { Size = new Vector3(3, 2, 3), IsTrigger = true });
+        var templateLog = template.AddComponent<ContactLog>();
+        SceneObject crate = null!;
+        using var stage = new PhysicsStage(s => crate = s.Crate("Crate", new Vector3(20, 0.5f, 0)));
+        stage.Run(0.5);
+
+        var copy = stage.Engine.Copy(template, new Vector3(20, 1, 0), Quaternion.Identity);
+        stage.Run(0.5);
+
+        Assert.Equal(["enter Crate", "stay Crate*"], copy.GetComponent<ContactLog>()!.Folded());
+        Assert.Empty(templateLog.Lines);
+        Assert.False(template.GetComponent<BoxCollider>()!.InWorld);
+        Assert.True(crate.GetComponent<PhysicsBody>()!.IsSleeping || crate.Transform.Position.Y < 0.6f);
     }
 
     [Theory]

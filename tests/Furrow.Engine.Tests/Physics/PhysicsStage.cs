@@ -63,7 +63,7 @@ internal sealed class PhysicsStage : IDisposable
 /// <summary>Writes every contact notification its object receives as "enter Other", "stay Other", "leave Other", "hit Other".</summary>
 internal sealed class ContactLog : Component
 {
-    public List<string> Lines { get; } = [];
+    public List<string> Lines { get; private set; } = [];
     public Action<string, Contact>? OnNote { get; set; }
 
     public int Count(string line) => Lines.Count(l => l == line);
@@ -79,6 +79,8 @@ internal sealed class ContactLog : Component
         }
         return list;
     }
+
+    protected override void ResetCopiedState() => Lines = [];
 
     private void Note(string kind, Contact c)
     {

@@ -14,7 +14,6 @@ namespace Furrow.Engine.Packages.OnFoot;
 public sealed class OnFootController : Component, IBeforePhysicsStep
 {
     private PhysicsWorld? world;
-    private float yaw;
     private IWalkControls? foundStick;
     private SceneObject? stickSearchedIn;
 
@@ -42,14 +41,13 @@ public sealed class OnFootController : Component, IBeforePhysicsStep
         if (GetComponent<Collider>() is null)
             SceneObject.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         Body = GetComponent<PhysicsBody>() ?? SceneObject.AddComponent(new PhysicsBody { Mass = 75f });
-        Body.FreezeRotation = true;
+        Body.KeepUpright = true;
         Body.Friction = 0f;
         Body.LinearDamping = 0f;
     }
 
     protected internal override void OnEnabled()
     {
-        yaw = Transform.EulerAngles.Y * MathUtil.Deg2Rad;
         world = Engine.Physics as PhysicsWorld;
         world?.AddStepHandler(this);
     }
@@ -82,22 +80,19 @@ public sealed class OnFootController : Component, IBeforePhysicsStep
         IsWalking = move.LengthSquared() > 0.01f;
         if (body.IsKinematic) return;
 
-        var rot = body.Rotation;
-        // code may have turned the object: follow its heading
-        float heading = MathF.Atan2(Vector3.Transform(Vector3.UnitZ, rot).X, Vector3.Transform(Vector3.UnitZ, rot).Z);
-        if (MathF.Abs(Wrap(heading - yaw)) > 1e-4f) yaw = heading;
-        if (move.X != 0f) yaw = Wrap(yaw + move.X * TurnDegreesPerSecond * MathUtil.Deg2Rad * dt);
-        var upright = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-        if (move.X != 0f || MathF.Abs(Quaternion.Dot(upright, rot)) < 0.99999f) body.Rotation = upright;
-
+        // heading from the body (code may have turned the object), turning about the vertical only
+        var facing = Vector3.Transform(Vector3.UnitZ, body.Rotation);
+        float yaw = MathF.Atan2(facing.X, facing.Z);
         var forward = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         float speed = move.Y >= 0f ? move.Y * WalkSpeed : move.Y * BackwardSpeed;
         var v = body.Velocity;
         var want = forward * speed;
-        if (IsWalking || new Vector2(v.X, v.Z).LengthSquared() > 1e-4f)
+        float turn = move.X * TurnDegreesPerSecond * MathUtil.Deg2Rad;
+        if (IsWalking || new Vector2(v.X, v.Z).LengthSquared() > 1e-4f || body.AngularVelocity.LengthSquared() > 1e-6f)
         {
             body.WakeUp();
             body.Velocity = new Vector3(want.X, v.Y, want.Z);
+            body.AngularVelocity = new Vector3(0f, turn, 0f);
         }
     }
 
@@ -120,12 +115,5 @@ public sealed class OnFootController : Component, IBeforePhysicsStep
             foundStick = ControlsCanvas.GetComponentInChildren<IWalkControls>(includeInactive: true);
         }
         return foundStick;
-    }
-
-    private static float Wrap(float a)
-    {
-        while (a > MathF.PI) a -= 2f * MathF.PI;
-        while (a < -MathF.PI) a += 2f * MathF.PI;
-        return a;
     }
 }

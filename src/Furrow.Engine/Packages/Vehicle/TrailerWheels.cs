@@ -54,7 +54,7 @@ public sealed class TrailerWheels : Component, IBeforePhysicsStep
     void IBeforePhysicsStep.BeforePhysicsStep(float dt)
     {
         if (Body is not { InWorld: true, IsKinematic: false } body || wheels is null || world is null) return;
-        if (body.IsSleeping) return;
+        if (wheels.Resting(body, dt, input: false)) return;
         wheels.Step(world, body, dt, drive: 0f, brake: 0f, coasting: false, wake: false);
     }
 }

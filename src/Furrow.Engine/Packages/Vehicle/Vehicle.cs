@@ -22,7 +22,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
     private static int mobileController;
     private WheelSet? wheels;
     private PhysicsWorld? world;
-    private float restTime;
     private IDrivingControls? foundControls;
     private SceneObject? controlsSearchedIn;
 
@@ -122,7 +121,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
         if (body.IsKinematic)
         {
             Throttle = Brake = 0f;
-            restTime = 0f;
             return;
         }
 
@@ -159,7 +157,7 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
         Brake = braking;
 
         bool input = pedal > 0f || braking > 0f || steer != 0f;
-        if (body.IsSleeping && !input) return;
+        if (wheels.Resting(body, dt, input)) return;
         if (input) body.WakeUp();
 
         float along = speed * dir;
@@ -168,12 +166,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
         float fade = MathUtil.Clamp01((top - along) / (0.1f * MathF.Max(top, 0.1f)));
         float drive = dir * pedal * pull * fade;
         wheels.Step(world, body, dt, drive, braking, coasting: pedal <= 0f, wake: input);
-
-        // settle: a parked vehicle goes to sleep instead of trembling on its springs
-        bool still = !input && body.Velocity.LengthSquared() < 0.0025f && body.AngularVelocity.LengthSquared() < 0.0025f
-            && wheels.GroundedCount == Tuning.Wheels.Count;
-        restTime = still ? restTime + dt : 0f;
-        if (restTime > 1.5f && body.CanSleep) { body.Sleep(); restTime = 0f; }
     }
 
     private void ReadInput(out float steer, out float throttle, out float brake)

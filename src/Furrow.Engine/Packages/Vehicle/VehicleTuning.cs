@@ -7,7 +7,7 @@ namespace Furrow.Engine.Packages.Vehicle;
 /// One wheel: where it hangs at full extension in the vehicle's own space (+X right, +Y up, +Z forward),
 /// its radius, whether it steers and is driven, and the object that shows it (spun and steered).
 /// </summary>
-public sealed class WheelSpec
+public sealed class Wheel
 {
     public Vector3 Position { get; set; }
     public float Radius { get; set; } = 0.5f;
@@ -15,7 +15,7 @@ public sealed class WheelSpec
     public bool Driven { get; set; }
     public SceneObject? Visual { get; set; }
 
-    public WheelSpec Clone() => (WheelSpec)MemberwiseClone();
+    public Wheel Clone() => (Wheel)MemberwiseClone();
 }
 
 /// <summary>How one vehicle drives: weight, engine, brakes, steering, suspension and grip. Farm pace, not racing.</summary>
@@ -49,7 +49,7 @@ public sealed class VehicleTuning
     public float RollingResistance { get; set; } = 0.03f;
     /// <summary>Extra slowing with the throttle off (engine braking), as a share of the wheel load.</summary>
     public float CoastResistance { get; set; } = 0.06f;
-    public List<WheelSpec> Wheels { get; set; } = [];
+    public List<Wheel> Wheels { get; set; } = [];
 
     public float TopSpeed => TopSpeedKmh / 3.6f;
     public float ReverseTopSpeed => ReverseTopSpeedKmh / 3.6f;
@@ -70,10 +70,10 @@ public sealed class VehicleTuning
         Mass = 3500f,
         Wheels =
         [
-            new WheelSpec { Position = new(-0.8f, 0.45f, 1.3f), Radius = 0.45f, Steers = true },
-            new WheelSpec { Position = new(0.8f, 0.45f, 1.3f), Radius = 0.45f, Steers = true },
-            new WheelSpec { Position = new(-0.85f, 0.7f, -1.0f), Radius = 0.7f, Driven = true },
-            new WheelSpec { Position = new(0.85f, 0.7f, -1.0f), Radius = 0.7f, Driven = true },
+            new Wheel { Position = new(-0.8f, 0.45f, 1.3f), Radius = 0.45f, Steers = true },
+            new Wheel { Position = new(0.8f, 0.45f, 1.3f), Radius = 0.45f, Steers = true },
+            new Wheel { Position = new(-0.85f, 0.7f, -1.0f), Radius = 0.7f, Driven = true },
+            new Wheel { Position = new(0.85f, 0.7f, -1.0f), Radius = 0.7f, Driven = true },
         ],
     };
 
@@ -92,10 +92,10 @@ public sealed class VehicleTuning
         DamperRate = 15_000f,
         Wheels =
         [
-            new WheelSpec { Position = new(-1.3f, 0.8f, 1.4f), Radius = 0.8f, Driven = true },
-            new WheelSpec { Position = new(1.3f, 0.8f, 1.4f), Radius = 0.8f, Driven = true },
-            new WheelSpec { Position = new(-1.2f, 0.5f, -2.0f), Radius = 0.5f, Steers = true },
-            new WheelSpec { Position = new(1.2f, 0.5f, -2.0f), Radius = 0.5f, Steers = true },
+            new Wheel { Position = new(-1.3f, 0.8f, 1.4f), Radius = 0.8f, Driven = true },
+            new Wheel { Position = new(1.3f, 0.8f, 1.4f), Radius = 0.8f, Driven = true },
+            new Wheel { Position = new(-1.2f, 0.5f, -2.0f), Radius = 0.5f, Steers = true },
+            new Wheel { Position = new(1.2f, 0.5f, -2.0f), Radius = 0.5f, Steers = true },
         ],
     };
 
@@ -112,10 +112,10 @@ public sealed class VehicleTuning
         CoastResistance = 0f,
         Wheels =
         [
-            new WheelSpec { Position = new(-0.9f, 0.45f, 0.9f), Radius = 0.45f },
-            new WheelSpec { Position = new(0.9f, 0.45f, 0.9f), Radius = 0.45f },
-            new WheelSpec { Position = new(-0.9f, 0.45f, -0.9f), Radius = 0.45f },
-            new WheelSpec { Position = new(0.9f, 0.45f, -0.9f), Radius = 0.45f },
+            new Wheel { Position = new(-0.9f, 0.45f, 0.9f), Radius = 0.45f },
+            new Wheel { Position = new(0.9f, 0.45f, 0.9f), Radius = 0.45f },
+            new Wheel { Position = new(-0.9f, 0.45f, -0.9f), Radius = 0.45f },
+            new Wheel { Position = new(0.9f, 0.45f, -0.9f), Radius = 0.45f },
         ],
     };
 }

@@ -34,6 +34,8 @@ internal sealed class WheelSet
         for (int i = 0; i < state.Length; i++) state[i] = new WheelState();
     }
 
+    private float restTime;
+
     public int GroundedCount { get; private set; }
     public float SteerAngle { get; set; }
     public bool IsGrounded(int wheel) => state[wheel].Grounded;
@@ -58,15 +60,15 @@ internal sealed class WheelSet
         int grounded = 0, drivenGrounded = 0;
         for (int i = 0; i < state.Length; i++)
         {
-            var spec = tuning.Wheels[i];
+            var wheel = tuning.Wheels[i];
             var s = state[i];
             s.Impulse = Vector3.Zero;
-            var mount = origin + Vector3.Transform(spec.Position, rot) + up * travel;
-            float reach = travel + spec.Radius;
+            var mount = origin + Vector3.Transform(wheel.Position, rot) + up * travel;
+            float reach = travel + wheel.Radius;
             s.Grounded = world.RayCast(mount, -up, reach, out var hit, ignore: body);
             if (!s.Grounded) { s.Compression = 0f; continue; }
             grounded++;
-            if (spec.Driven) drivenGrounded++;
+            if (wheel.Driven) drivenGrounded++;
             s.Compression = reach - hit.Distance;
             s.Point = hit.Point;
             s.Normal = hit.Normal;
@@ -76,9 +78,9 @@ internal sealed class WheelSet
         float nG = Math.Max(grounded, 1);
         for (int i = 0; i < state.Length; i++)
         {
-            var spec = tuning.Wheels[i];
+            var wheel = tuning.Wheels[i];
             var s = state[i];
-            float spinSpeed = Vector3.Dot(v, fwd) / spec.Radius;
+            float spinSpeed = Vector3.Dot(v, fwd) / wheel.Radius;
             if (!s.Grounded) { s.Spin += spinSpeed * dt; continue; }
             var r = s.Point;
             var vp = v + Vector3.Cross(w, r - com);
@@ -86,7 +88,7 @@ internal sealed class WheelSet
             if (fSpring < 0f) fSpring = 0f;
 
             var n = s.Normal;
-            var wf = spec.Steers ? steerFwd : fwd;
+            var wf = wheel.Steers ? steerFwd : fwd;
             wf -= Vector3.Dot(wf, n) * n;
             if (wf.LengthSquared() < 1e-6f) { s.Impulse = fSpring * up * dt; continue; }
             wf = Vector3.Normalize(wf);
@@ -94,7 +96,7 @@ internal sealed class WheelSet
             float vLong = Vector3.Dot(vp, wf), vLat = Vector3.Dot(vp, wr);
             float mLong = body.EffectiveMass(r, wf) / nG;
 
-            float fLong = spec.Driven && drivenGrounded > 0 ? drive / drivenGrounded : 0f;
+            float fLong = wheel.Driven && drivenGrounded > 0 ? drive / drivenGrounded : 0f;
             // forces that would stop the wheel's rolling this step, limited by the brake and by the resistance
             float stop = -vLong * mLong / dt;
             float resist = (tuning.RollingResistance + (coasting ? tuning.CoastResistance : 0f)) * fSpring;
@@ -111,13 +113,32 @@ internal sealed class WheelSet
             if (fT > fMax && fT > 0f) { fLong *= fMax / fT; fLat *= fMax / fT; }
 
             s.Impulse = (fSpring * up + fLong * wf + fLat * wr) * dt;
-            s.Spin += vLong / spec.Radius * dt;
+            s.Spin += vLong / wheel.Radius * dt;
         }
         for (int i = 0; i < state.Length; i++)
         {
             var s = state[i];
             if (s.Grounded && s.Impulse != Vector3.Zero) body.AddImpulseAtPosition(s.Impulse, s.Point, wake);
         }
+    }
+
+    /// <summary>
+    /// Whether the wheels leave the body alone this step: it sleeps, or it has stood still on all wheels long
+    /// enough and is sent to sleep now (wheel impulses would keep it awake, trembling on its springs).
+    /// </summary>
+    public bool Resting(PhysicsBody body, float dt, bool input)
+    {
+        if (input) { restTime = 0f; return false; }
+        if (body.IsSleeping) return true;
+        bool still = body.Velocity.LengthSquared() < 0.0025f && body.AngularVelocity.LengthSquared() < 0.0025f
+            && GroundedCount == state.Length;
+        restTime = still ? restTime + dt : 0f;
+        if (restTime < 1.5f || !body.CanSleep) return false;
+        restTime = 0f;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        body.Sleep();
+        return true;
     }
 
     /// <summary>Puts the wheel models where the wheels are: up with the suspension, turned by the steering, spun by rolling.</summary>
@@ -127,8 +148,8 @@ internal sealed class WheelSet
         var up = Vector3.UnitY;
         for (int i = 0; i < state.Length; i++)
         {
-            var spec = tuning.Wheels[i];
-            if (spec.Visual is not { } visual) continue;
+            var wheel = tuning.Wheels[i];
+            if (wheel.Visual is not { } visual) continue;
             var s = state[i];
             if (!s.HasVisualRest)
             {
@@ -137,7 +158,7 @@ internal sealed class WheelSet
                 s.HasVisualRest = true;
             }
             var local = s.VisualRestPosition + up * s.Compression;
-            var turn = (spec.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle) : Quaternion.Identity)
+            var turn = (wheel.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle) : Quaternion.Identity)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin % (2f * MathF.PI));
             visual.Transform.SetPositionAndRotation(vehicle.TransformPoint(local), rot * turn * s.VisualRestRotation);
         }

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>One GPU mesh per shape and size, built on first use and shared by every renderer that asks for it.</summary>
+internal sealed class MeshCache : IDisposable
+{
+    private readonly Dictionary<(Shape, Vector3), Mesh> meshes = [];
+
+    public int Count => meshes.Count;
+
+    public Mesh Get(Shape shape, Vector3 size)
+    {
+        var key = (shape, Round(size));
+        if (!meshes.TryGetValue(key, out var mesh))
+        {
+            mesh = Upload(ShapeMesh.Build(shape, key.Item2));
+            meshes[key] = mesh;
+        }
+        return mesh;
+    }
+
+    private static Vector3 Round(Vector3 v) =>
+        new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+
+    public static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.Uvs[i];
+        }
+        UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) UnloadMesh(m);
+        meshes.Clear();
+    }
+}

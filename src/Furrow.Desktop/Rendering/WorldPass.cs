@@ -1,0 +1,113 @@
+using System.Numerics;
+using Furrow.Engine.Logging;
+using Furrow.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Material = Raylib_cs.Material;
+
+namespace Furrow.Desktop.Rendering;
+
+/// <summary>
+/// Draws the visible renderers with our lit, fogged shader: a bounding-sphere test against the view, opaque
+/// shapes front to back, the sky into what they leave uncovered, then see-through shapes back to front; one
+/// cached mesh per shape and size.
+/// </summary>
+internal sealed unsafe class WorldPass : IDisposable
+{
+    private readonly MeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly WorldProgram plainProgram = new(lamps: false);
+    private readonly WorldProgram lampProgram = new(lamps: true);
+    private Material material;
+    private readonly Texture2D plainTexture;
+    private readonly Shader defaultShader;
+    private MeshRenderer[] opaque = new MeshRenderer[256];
+    private float[] opaqueKeys = new float[256];
+    private MeshRenderer[] clear = new MeshRenderer[64];
+    private float[] clearKeys = new float[64];
+    private readonly List<LampLight> nearLamps = [];
+
+    public WorldPass(EngineLog log)
+    {
+        textures = new TextureCache(log);
+        material = LoadMaterialDefault();
+        plainTexture = material.Maps[0].Texture;
+        defaultShader = material.Shader;
+    }
+
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+    public int MeshCount => meshes.Count;
+
+    public void Draw(RenderWorld world, SkySettings sky, Vector3 eye, in Frustum frustum, SkyDome skyDome)
+    {
+        FindNearLamps(world.Lamps, eye);
+        var program = nearLamps.Count > 0 ? lampProgram : plainProgram;
+        material.Shader = program.Shader;
+        program.SetLighting(sky, eye);
+        if (nearLamps.Count > 0) program.SetLamps(nearLamps);
+
+        int opaqueCount = 0, clearCount = 0, culled = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var (centre, radius) = r.WorldBounds();
+            if (!frustum.Intersects(centre, radius)) { culled++; continue; }
+            float d = Vector3.DistanceSquared(centre, eye);
+            if (r.Material.IsTransparent) Append(ref clear, ref clearKeys, ref clearCount, r, -d);
+            else Append(ref opaque, ref opaqueKeys, ref opaqueCount, r, d);
+        }
+        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
+        Array.Sort(clearKeys, clear, 0, clearCount);
+        for (int i = 0; i < opaqueCount; i++) DrawOne(opaque[i], program);
+        skyDome.Draw(sky, eye);
+        for (int i = 0; i < clearCount; i++) DrawOne(clear[i], program);
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(clear, 0, clearCount);
+        Drawn = opaqueCount + clearCount;
+        Culled = culled;
+    }
+
+    private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        items[count] = r;
+        keys[count] = key;
+        count++;
+    }
+
+    private void DrawOne(MeshRenderer r, WorldProgram program)
+    {
+        var m = r.Material;
+        var map = material.Maps;
+        map[0].Color = m.Color.ToRaylib();
+        map[0].Texture = m.Texture is { } name && textures.Get(name) is { } tex ? tex : plainTexture;
+        program.SetUnlit(m.Unlit);
+        DrawMesh(meshes.Get(r.Shape, r.Size), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+    }
+
+    /// <summary>The lamps nearest the eye light the world; the rest wait until the camera comes closer.</summary>
+    private void FindNearLamps(IReadOnlyList<LampLight> lamps, Vector3 eye)
+    {
+        nearLamps.Clear();
+        nearLamps.AddRange(lamps);
+        if (nearLamps.Count > ShaderSources.MaxLamps)
+            nearLamps.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+    }
+
+    public void Dispose()
+    {
+        material.Maps[0].Texture = plainTexture;
+        material.Shader = defaultShader;
+        UnloadMaterial(material);
+        plainProgram.Dispose();
+        lampProgram.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+    }
+}

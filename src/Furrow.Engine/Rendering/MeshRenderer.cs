@@ -1,0 +1,51 @@
+using System.Numerics;
+using Furrow.Engine.Objects;
+
+namespace Furrow.Engine.Rendering;
+
+/// <summary>
+/// Draws one shape at its object's pose with a material. Drawn only while enabled on an active object; the
+/// drawer skips it when its bounding sphere is outside the camera's view.
+/// </summary>
+public sealed class MeshRenderer : Component, IRegistryMember
+{
+    private Vector3 size = Vector3.One;
+    private Shape shape = Shape.Box;
+
+    public Shape Shape
+    {
+        get => shape;
+        set { shape = value; LocalRadius = ShapeMesh.BoundingRadius(shape, size); }
+    }
+
+    /// <summary>Full extent of the shape (see <see cref="Rendering.Shape"/>), before the object's scale.</summary>
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; LocalRadius = ShapeMesh.BoundingRadius(shape, size); }
+    }
+
+    public Material Material { get; set; } = Material.White;
+
+    /// <summary>Radius of the shape's bounding sphere before scaling.</summary>
+    public float LocalRadius { get; private set; } = ShapeMesh.BoundingRadius(Shape.Box, Vector3.One);
+
+    int IRegistryMember.RegistrySlot { get; set; } = -1;
+
+    /// <summary>Centre and radius of the bounding sphere in the world.</summary>
+    public (Vector3 Centre, float Radius) WorldBounds()
+    {
+        var m = Transform.WorldMatrix;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return (m.Translation, LocalRadius * scale);
+    }
+
+    protected internal override void OnEnabled() => Engine.Rendering.Add(this);
+
+    protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
+
+    protected override void ResetCopiedState() => ((IRegistryMember)this).RegistrySlot = -1;
+}
