@@ -5,6 +5,7 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Time;
 using Furrow.Engine.Ui;
@@ -69,6 +70,8 @@ public sealed class UIScript : Component
     public Image loadingBar;
     public float t1y;
     public float t2y;
+    public SkySettings daySkyBox = SkySettings.Day;
+    public SkySettings nightSkyBox = SkySettings.Night;
     /// <summary>The game's store page, opened by the rate popup's 4- and 5-star answers.</summary>
     public string storePage = "";
 
@@ -85,7 +88,10 @@ public sealed class UIScript : Component
 
     protected override void OnWake()
     {
-        Engine.Log.Info("Val =" + General.dayNightSkyBoxIndex.ToString(CultureInfo.InvariantCulture));
+        int sky = General.dayNightSkyBoxIndex;
+        if (sky == 0) SceneObject.Scene!.Sky = daySkyBox;
+        else if (sky == 1) SceneObject.Scene!.Sky = nightSkyBox;
+        Engine.Log.Info("Val =" + sky.ToString(CultureInfo.InvariantCulture));
         fade_image?.SetActive(false);
         Engine.Clock.TimeScale = 1f;
         instance = this;
@@ -140,8 +146,11 @@ public sealed class UIScript : Component
         makeStatic = CallLater(MakeStaticDelay, MakeStatic);
     }
 
+    /// <summary>The player's vehicle: the roster entry of the selected vehicle (the chase camera's target).</summary>
+    public SceneObject PlayerVehicle => tractorArr[SelectedVehicle];
+
     /// <summary>Holds the vehicle where it stands until the farmer climbs in.</summary>
-    public void MakeStatic() => tractorArr[SelectedVehicle].GetComponent<PhysicsBody>()!.IsKinematic = true;
+    public void MakeStatic() => PlayerVehicle.GetComponent<PhysicsBody>()!.IsKinematic = true;
 
     /// <summary>
     /// Drops a pending <see cref="MakeStatic"/>: a player who climbs in within its 4 s would otherwise have the

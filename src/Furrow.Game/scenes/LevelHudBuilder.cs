@@ -167,8 +167,8 @@ public static class LevelHudBuilder
     {
         var fill = UiBuild.FillBar(hud, name, UiPlace.At(Anchor.Top, 0, top, 720, 56), UiColors.Gold);
         var track = fill.SceneObject.Parent!;
-        var caption = UiBuild.Text(track, "Label", label, UiPlace.Fill(), TextSizes.Caption, color: UiColors.TextDark);
-        caption.Font = FontKind.BodySemiBold;
+        var caption = UiBuild.Text(track, "Label", label, UiPlace.At(Anchor.Left, -240, 0, 220, 56), TextSizes.Body, TextAlign.Right, FontKind.BodySemiBold);
+        caption.Shadow = true;
         track.SetActive(false);
         return (track, fill);
     }
@@ -188,7 +188,7 @@ public static class LevelHudBuilder
 
     private static (SceneObject Dialog, Button Resume) PauseDialog(Canvas dialogs, UIScript ui)
     {
-        var root = Modal(dialogs, "Dia_Pause", 760, 820, out var panel);
+        var root = Modal(dialogs, "Dia_Pause", 760, 780, out var panel);
         UiBuild.Title(panel, "Title", "Paused", UiPlace.At(Anchor.Top, 0, 40, 600, 100));
         var resume = UiBuild.Button(panel, "Btn_Resume", "Resume", Row(0), ButtonKind.Confirm, ui.Btn_Resume);
         UiBuild.Button(panel, "Btn_Restart", "Restart", Row(1), ButtonKind.Primary, ui.Btn_Restart);
@@ -202,10 +202,10 @@ public static class LevelHudBuilder
 
     private static (SceneObject Dialog, Button Back) SettingsDialog(Canvas dialogs, UIScript ui)
     {
-        var root = Modal(dialogs, "Dia_Settings", 1000, 640, out var panel);
+        var root = Modal(dialogs, "Dia_Settings", 1000, 540, out var panel);
         UiBuild.Title(panel, "Title", "Settings", UiPlace.At(Anchor.Top, 0, 40, 800, 100));
         var note = UiBuild.Text(panel, "Note", "Sound, music and steering are set from the main menu's settings.",
-            UiPlace.At(Anchor.Top, 0, 190, 860, 160), TextSizes.Body);
+            UiPlace.At(Anchor.Top, 0, 170, 860, 140), TextSizes.Body);
         note.Wrap = true;
         var back = UiBuild.Button(panel, "Btn_SettingsBack", "Back", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Neutral, ui.Settings_Back);
         panel.DefaultButton = back;

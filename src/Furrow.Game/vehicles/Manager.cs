@@ -1,4 +1,5 @@
 using Furrow.Engine.Objects;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
 using Furrow.Game.State;
@@ -13,6 +14,8 @@ public sealed class Manager : Component
 {
     public static Manager? instance;
 
+    /// <summary>The look of a seeded patch.</summary>
+    public Material SeederMat = Material.Of("#5B4632");
     public float totalPatches;
     public float patchesDone;
     public SceneObject[] patches = [];

@@ -1,6 +1,7 @@
 using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Game.Vehicles;
 
@@ -26,6 +27,7 @@ public sealed class PatchTrigger : Component
             case Seeder:
                 Work();
                 Transform.EulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
+                WorkedLook().Material = Manager.instance!.SeederMat;
                 break;
             case Sprayer:
             case Harvester:
@@ -38,8 +40,12 @@ public sealed class PatchTrigger : Component
         Manager.instance!.PatchWorked();
     }
 
+    /// <summary>The volume goes off and the worked look (the patch's mesh, hidden until now) shows.</summary>
     private void Work()
     {
         GetComponent<BoxCollider>()!.Enabled = false;
+        WorkedLook().Enabled = true;
     }
+
+    private MeshRenderer WorkedLook() => GetComponent<MeshRenderer>()!;
 }

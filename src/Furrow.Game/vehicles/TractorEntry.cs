@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
 using Furrow.Game.Level;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
@@ -78,18 +79,19 @@ public sealed class TractorEntry : Component
     public void Step2()
     {
         dimAnim.SetActive(false);
-        ShowObjectiveAndFree();
-        foreach (var a in arrow) a.SetActive(true);
-        Find(DoorTrigger)?.SetActive(false);
-    }
-
-    private void ShowObjectiveAndFree()
-    {
-        UIScript.instance!.ShowObjective();
+        if (RCC_Cam.GetComponent<ChaseCamera>() is { } chase)
+        {
+            chase.distance = ChaseDistance;
+            chase.height = ChaseHeight;
+        }
+        var level = UIScript.instance!;
+        level.ShowObjective();
         var vehicle = tractorArr[num];
         vehicle.GetChild(0).SetActive(true);
-        UIScript.instance.CancelMakeStatic();
+        level.CancelMakeStatic();
         vehicle.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        foreach (var a in arrow) a.SetActive(true);
+        Find(DoorTrigger)?.SetActive(false);
     }
 
     /// <summary>The footstep sound (bound to the farmer's walk).</summary>

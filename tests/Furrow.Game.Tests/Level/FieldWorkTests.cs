@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.State;
 using Furrow.Game.Vehicles;
@@ -36,6 +37,7 @@ public sealed class FieldWorkTests
         patch.Transform.EulerAngles = new Vector3(0, 30, 0);
         patch.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.2f, 1f), IsTrigger = true });
         patch.AddComponent<PatchTrigger>();
+        patch.AddComponent(new MeshRenderer { Size = new Vector3(1f, 0.05f, 1f), Material = Material.Of("#7A5A3A") }).Enabled = false;
         for (int c = 0; c < PatchTrigger.GrowingChildren; c++)
         {
             var crop = patch.CreateChild("Crop" + c);
@@ -108,6 +110,9 @@ public sealed class FieldWorkTests
         Assert.Equal(works ? 1f : 0f, field.patchesDone);
         Assert.Equal(works ? 1f / 3 : 0f, stage.Hud.FieldBar.FillAmount, 5);
         Assert.Equal(!works, patch.GetComponent<BoxCollider>()!.Enabled);
+        var look = patch.GetComponent<MeshRenderer>()!;
+        Assert.Equal(works, look.Enabled);
+        Assert.Equal(tag == PatchTrigger.Seeder, look.Material == field.SeederMat);
         float yaw = patch.Transform.EulerAngles.Y;
         Assert.Equal(tag == PatchTrigger.Seeder ? 90f : 30f, yaw, 3);
         bool grows = tag is PatchTrigger.Sprayer or PatchTrigger.Harvester;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
 using Furrow.Game.State;
 using Furrow.Game.Telemetry;
 
@@ -33,6 +34,18 @@ public sealed class LevelSetUpTests
         Assert.Equal(LevelStage.Reward(level), stage.Ui.score);
         Assert.Equal(LevelStage.Objective(level), stage.Ui.message);
         Assert.Equal("", stage.Ui.objText.Value);
+    }
+
+    [Theory]
+    [InlineData(0, "Day")]
+    [InlineData(1, "Night")]
+    [InlineData(5, "Dusk")]
+    public void The_sky_follows_the_chosen_time_of_day(int index, string sky)
+    {
+        using var stage = LevelStage.Start(
+            before: _ => General.dayNightSkyBoxIndex = index,
+            extras: (scene, _) => scene.Sky = SkySettings.Night with { Name = "Dusk" });
+        Assert.Equal(sky, stage.Engine.Scenes.ActiveScene!.Sky.Name);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Furrow.Engine.Packages.OnFoot;
 using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Testing;
 using Furrow.Game.Flow;
@@ -108,6 +109,7 @@ internal sealed class LevelStage : IDisposable
         RccCanvas = Hidden(scene.Create("RCC_Canvas"));
         RccCanvas.AddComponent<Furrow.Engine.Ui.Canvas>().Navigable = false;
         RccCam = Hidden(scene.Create("RCC_Cam"));
+        RccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform });
         Vehicles = Enumerable.Range(0, 4).Select(v => MakeVehicle(scene, v)).ToArray();
 
         Farmer = scene.Create("Farmer");

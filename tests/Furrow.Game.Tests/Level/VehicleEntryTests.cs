@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Packages.Vehicle;
+using Furrow.Engine.Rendering;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Tests.Level;
@@ -56,6 +57,9 @@ public sealed class VehicleEntryTests
         Assert.True(stage.Vehicle.GetChild(0).ActiveSelf);
         Assert.All(stage.Arrows, a => Assert.True(a.ActiveSelf));
         Assert.True(stage.RccCam.ActiveSelf);
+        var chase = stage.RccCam.GetComponent<ChaseCamera>()!;
+        Assert.Equal((TractorEntry.ChaseDistance, TractorEntry.ChaseHeight), (chase.distance, chase.height));
+        Assert.Same(stage.Vehicle.Transform, chase.Target);
         Assert.False(stage.RccCanvas.ActiveSelf);
         Assert.Null(stage.Engine.Find(TractorEntry.DoorTrigger));
         Assert.False(stage.EnterButtonShown);
