@@ -1,0 +1,26 @@
+using Furrow.Engine.Objects;
+
+namespace Furrow.Game.Ads;
+
+/// <summary>
+/// On a reward button or panel: asks for a rewarded ad, and while enabled (from 1 s of game clock after it is
+/// enabled) runs its handlers when the ad service reports an earned reward.
+/// </summary>
+public sealed class RewaredAdsEvents : Component
+{
+    public const float SubscribeDelay = 1f;
+
+    /// <summary>The handlers to run on an earned reward (a screen's coin, unlock or double-reward handler).</summary>
+    public Action? onRewardedAdsDisplayed;
+
+    protected override void OnEnabled() => CallLater(SubscribeDelay, UserEnared);
+
+    protected override void OnDisabled() => RewardCallbacks.Of(Engine).Remove(OnRewardedAdsDisplayed);
+
+    public void UserEnared() => RewardCallbacks.Of(Engine).Add(OnRewardedAdsDisplayed);
+
+    /// <summary>The reward button.</summary>
+    public void ShowRewaredAd() => AdService.ShowRewardedAds(Engine);
+
+    public void OnRewardedAdsDisplayed() => onRewardedAdsDisplayed?.Invoke();
+}
