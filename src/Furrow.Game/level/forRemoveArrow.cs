@@ -1,0 +1,14 @@
+using Furrow.Engine.Objects;
+using Furrow.Engine.Physics;
+
+namespace Furrow.Game.Level;
+
+/// <summary>On a destination marker: the player's vehicle driving into it removes it.</summary>
+public sealed class forRemoveArrow : Component
+{
+    protected override void OnTriggerEnter(Contact other)
+    {
+        var body = other.BodyObject ?? other.Object;
+        if (body.Tag == "Player") Destroy(SceneObject);
+    }
+}
