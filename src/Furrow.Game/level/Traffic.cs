@@ -19,5 +19,6 @@ public sealed class Traffic : Component
         if (NameOf(other) != OwnBlocks) GetComponent<PathFollower>()?.Resume();
     }
 
-    private static string NameOf(Contact other) => (other.BodyObject ?? other.Object).Name;
+    /// <summary>A trigger rule tests the collider's own object: another car's block is named like ours and is let be.</summary>
+    private static string NameOf(Contact other) => other.Object.Name;
 }
