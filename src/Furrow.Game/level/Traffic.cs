@@ -11,14 +11,17 @@ public sealed class Traffic : Component
 
     protected override void OnTriggerEnter(Contact other)
     {
-        if (NameOf(other) != OwnBlocks) GetComponent<PathFollower>()?.Pause();
+        if (Waits(other)) GetComponent<PathFollower>()?.Pause();
     }
 
     protected override void OnTriggerLeave(Contact other)
     {
-        if (NameOf(other) != OwnBlocks) GetComponent<PathFollower>()?.Resume();
+        if (Waits(other)) GetComponent<PathFollower>()?.Resume();
     }
 
-    /// <summary>A trigger rule tests the collider's own object: another car's block is named like ours and is let be.</summary>
-    private static string NameOf(Contact other) => other.Object.Name;
+    /// <summary>
+    /// A body in the sensor: a solid collider (the car's own block meeting another car's sensor is that car's
+    /// business), and not a traffic car's block (the trigger rule reads the collider's own object's name).
+    /// </summary>
+    private static bool Waits(Contact other) => !other.Collider.IsTrigger && other.Object.Name != OwnBlocks;
 }

@@ -87,8 +87,12 @@ public sealed class GuidanceAndPropsTests
     {
         PathFollower follower = null!;
         SceneObject other = null!;
+        PhysicsBody otherSensor = null!;
         using var stage = new HazardStage(0, s =>
         {
+            var far = s.Scene.Create("ThirdCar", null, new Vector3(120, 0.5f, 0));
+            otherSensor = far.AddComponent(new PhysicsBody { IsKinematic = true });
+            s.Scene.Create("Sensor", far).AddComponent(new BoxCollider { Size = new Vector3(3, 2, 4), IsTrigger = true });
             // another traffic car, its block named as the traffic's own blocks: cars do not wait for each other
             other = s.Scene.Create("OtherCar", null, new Vector3(80, 0.5f, 0));
             other.AddComponent(new PhysicsBody { IsKinematic = true });
@@ -110,6 +114,10 @@ public sealed class GuidanceAndPropsTests
         Assert.False(follower.IsPaused);
 
         other.GetComponent<PhysicsBody>()!.Position = new Vector3(40, 0.5f, 4.5f);
+        stage.Game.Driver.Frames(3);
+        Assert.False(follower.IsPaused);
+        // the car's own block inside the other car's sensor is the other car's business
+        otherSensor.Position = new Vector3(40, 0.5f, 0);
         stage.Game.Driver.Frames(3);
         Assert.False(follower.IsPaused);
     }
