@@ -32,6 +32,8 @@ public sealed class LegRunner(Cockpit cockpit, TrafficWatch traffic)
         legs.Clear();
         current = null;
         Stuck = false;
+        Waiting = false;
+        WaitedFor = 0f;
     }
 
     public void Tick(float dt)
