@@ -127,7 +127,7 @@ public sealed class LevelPlayer
             ctx.Trace("waited too long for a car");
             ctx.Legs.Clear();
             Replan("traffic");
-            jobs.Insert(0, new RecoveryJob(false));
+            if (!ctx.Towing) jobs.Insert(0, new RecoveryJob(false));
         }
         if (ctx.Legs.Stuck)
         {

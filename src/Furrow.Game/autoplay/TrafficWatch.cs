@@ -48,7 +48,7 @@ public sealed class TrafficWatch
         if (cars.Count == 0) return null;
         float front = shape.Body.Max(c => c.Ahead + c.Radius);
         float from = progress + front * 0.5f, to = progress + front + 3f + MathF.Abs(speed) * Foresight;
-        float reach = shape.HalfWidth + Room;
+        float reach = shape.ChassisHalfWidth + Room;
         foreach (var (car, (at, velocity)) in cars)
         {
             var heading = velocity.LengthSquared() > 0.01f ? Flat.HeadingOf(velocity) : FlatPose.Of(car).Heading;
@@ -57,7 +57,7 @@ public sealed class TrafficWatch
             // a car standing still (it waits for something in front of it, maybe us) only blocks where it stands
             bool standing = velocity.Length() < 0.3f;
             float horizon = standing ? 0f : Foresight;
-            float room = standing ? shape.HalfWidth + 0.2f : reach;
+            float room = standing ? shape.ChassisHalfWidth + 0.25f : reach;
             for (float t = 0; t <= horizon + 1e-3f; t += 0.5f)
             {
                 var box = new ObstacleMap.Footprint(at + velocity * t, CarHalf, heading);
