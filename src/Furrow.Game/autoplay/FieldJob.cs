@@ -97,8 +97,7 @@ public sealed class FieldJob : DriveJob
         var entry = f.Point(axleStart - direction * LeadIn, lane.Across);
         var exit = f.Point(axleEnd, lane.Across);
         float heading = f.Heading(direction);
-        var legs = ctx.Planner(TurnSpeed).Plan(ctx.Cockpit.Axle, new FlatPose(entry, heading), 0.5f, 0.14f)
-            ?? ctx.Planner(TurnSpeed).Plan(ctx.Cockpit.Axle, new FlatPose(entry, heading), 1.0f, 0.25f);
+        var legs = ctx.Maneuver(new FlatPose(entry, heading), 0.5f, 0.14f, TurnSpeed);
         if (legs is null)
         {
             ctx.Trace($"no way into the lane at {lane.Across:0.0}; skipped");

@@ -50,7 +50,11 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
         while (open.TryDequeue(out int index, out _))
         {
             var node = nodes[index];
-            if (Reached(node, goal, positionTolerance, headingTolerance)) return Legs(nodes, index);
+            if (Reached(node, goal, positionTolerance, headingTolerance))
+            {
+                Expansions = expansions;
+                return Legs(nodes, index);
+            }
             long key = Key(node.X, node.Y, node.Heading, node.Dir);
             if (best.TryGetValue(key, out float g) && g < node.G - 1e-3f) continue;
             if (++expansions > MaxExpansions) break;
@@ -74,8 +78,12 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
                 }
             }
         }
+        Expansions = expansions;
         return null;
     }
+
+    /// <summary>Places looked at by the last search.</summary>
+    public int Expansions { get; private set; }
 
     private float Heuristic(Vector2 p, float heading, FlatPose goal)
     {
