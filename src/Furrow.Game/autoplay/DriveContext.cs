@@ -8,6 +8,7 @@ namespace Furrow.Game.Autoplay;
 public sealed class DriveContext
 {
     private readonly Action<string>? trace;
+    private readonly ManeuverPlanner.Scratch scratch = new();
     private ObstacleMap? map;
 
     public DriveContext(Cockpit cockpit, Action<string>? trace)
@@ -33,7 +34,7 @@ public sealed class DriveContext
 
     public void Trace(string line) => trace?.Invoke(line);
 
-    public ManeuverPlanner Planner(float topSpeed = 2.5f) => new(Map, Shape)
+    public ManeuverPlanner Planner(float topSpeed = 2.5f) => new(Map, Shape, scratch)
     {
         AllowReverse = !Towing,
         Margin = Towing ? 0.8f : 0.3f,

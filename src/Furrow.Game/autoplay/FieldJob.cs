@@ -42,7 +42,6 @@ public sealed class FieldJob : DriveJob
         var lanes = field.Lanes;
         var at = ctx.Cockpit.Axle.Position;
         float firstAcross = lanes[0].Across, lastAcross = lanes[^1].Across;
-        var near = field.Point(0, firstAcross);
         bool fromFirst = Across(at) - firstAcross <= lastAcross - Across(at);
         var order = fromFirst ? lanes : Enumerable.Reverse(lanes).ToList();
         var lane0 = order[0];
@@ -54,7 +53,6 @@ public sealed class FieldJob : DriveJob
             dir = -dir;
         }
         ctx.Trace($"field round {rounds}: {queue.Count} lanes along {(field.AlongX ? "X" : "Z")}, {Left} patches left");
-        _ = near;
         return JobState.Running;
 
         float Across(Vector2 p) => field!.AlongX ? p.Y : p.X;
