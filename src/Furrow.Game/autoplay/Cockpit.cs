@@ -21,7 +21,6 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     public VehicleShape Shape { get; } = VehicleShape.Of(vehicle);
 
     public FlatPose Axle => Shape.AxlePose(Vehicle);
-    public FlatPose Pose => FlatPose.Of(Vehicle);
     /// <summary>Speed along the vehicle's heading, m/s (negative backwards).</summary>
     public float Speed => Drive.ForwardSpeed;
 

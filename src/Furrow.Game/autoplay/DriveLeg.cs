@@ -31,14 +31,10 @@ public sealed class DriveLeg
 
     public bool Reverse { get; }
     public float Length => along[^1];
-    public IReadOnlyList<Vector2> Points => points;
     public Vector2 End => points[^1];
-    public Vector2 Start => points[0];
 
     /// <summary>Direction of travel at the end.</summary>
     public Vector2 EndDirection => Vector2.Normalize(points[^1] - points[^2]);
-
-    public Vector2 StartDirection => Vector2.Normalize(points[1] - points[0]);
 
     /// <summary>The point <paramref name="s"/> metres along; beyond the end, straight on.</summary>
     public Vector2 At(float s)

@@ -13,10 +13,8 @@ public sealed class FieldLanes
     /// <summary>How far the implement reaches past a patch row at each end of a lane.</summary>
     public const float Overrun = 1f;
 
-    private FieldLanes(Vector2 min, Vector2 max, bool alongX, List<Lane> lanes)
+    private FieldLanes(bool alongX, List<Lane> lanes)
     {
-        Min = min;
-        Max = max;
         AlongX = alongX;
         Lanes = lanes;
     }
@@ -24,8 +22,6 @@ public sealed class FieldLanes
     /// <summary>One lane: its line across the field (<see cref="Across"/>) and the stretch along it where patches wait.</summary>
     public readonly record struct Lane(float Across, float From, float To);
 
-    public Vector2 Min { get; }
-    public Vector2 Max { get; }
     /// <summary>Lanes run along X (else along Z).</summary>
     public bool AlongX { get; }
     public List<Lane> Lanes { get; }
@@ -75,6 +71,6 @@ public sealed class FieldLanes
             }
             if (from <= to) lanes.Add(new Lane(across, from, to));
         }
-        return new FieldLanes(min, max, alongX, lanes);
+        return new FieldLanes(alongX, lanes);
     }
 }

@@ -14,13 +14,8 @@ public readonly record struct FlatPose(Vector2 Position, float Heading)
     /// <summary>The pose's own right (+X side when facing +Z).</summary>
     public Vector2 Right => new(MathF.Cos(Heading), -MathF.Sin(Heading));
 
-    /// <summary>A point given in the pose's own frame (x right, y ahead).</summary>
-    public Vector2 Local(float right, float ahead) => Position + Right * right + Forward * ahead;
-
     /// <summary>The same pose moved along its heading.</summary>
     public FlatPose Ahead(float metres) => this with { Position = Position + Forward * metres };
-
-    public FlatPose Reversed => this with { Heading = Flat.Wrap(Heading + MathF.PI) };
 
     /// <summary>The pose of an object: its position and the heading of its forward axis.</summary>
     public static FlatPose Of(SceneObject obj)

@@ -16,7 +16,6 @@ public sealed class LegRunner(Cockpit cockpit, TrafficWatch traffic)
     public bool Done => current is null && legs.Count == 0;
     public bool Stuck { get; private set; }
     public PurePursuit? Current => current;
-    public int LegsLeft => legs.Count + (current is null ? 0 : 1);
     /// <summary>Held for a car crossing the way ahead.</summary>
     public bool Waiting { get; private set; }
     /// <summary>How long the present wait for traffic has lasted.</summary>

@@ -43,11 +43,8 @@ public sealed class ObstacleMap
         height = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
         clearance = new float[width * height];
         Array.Fill(clearance, Reach);
-        Obstacles = obstacles;
         foreach (var o in obstacles) Stamp(o);
     }
-
-    public IReadOnlyList<Footprint> Obstacles { get; }
 
     /// <summary>Distance from a point to the nearest obstacle, up to <see cref="Reach"/>; 0 off the ground.</summary>
     public float Clearance(Vector2 p)

@@ -6,8 +6,8 @@ using Furrow.Engine.Ui;
 namespace Furrow.Game.Autoplay;
 
 /// <summary>
-/// The autoplay's hands: key taps and holds for the next frame, the named axes a stick or the arrow keys would
-/// move, and clicks on buttons the pointer could reach. Nothing else of the game is written.
+/// The autoplay's hands and eyes: key taps and holds for the next frame, the named axes a stick or the arrow keys
+/// would move, and what is shown (a dialog, a button a click would reach). Nothing else of the game is written.
 /// </summary>
 public sealed class PlayerInput(IFrameRunner frames)
 {
@@ -45,7 +45,7 @@ public sealed class PlayerInput(IFrameRunner frames)
     }
 
     /// <summary>A shown button that a click would reach, found by name.</summary>
-    public Button? Clickable(string name)
+    private Button? Clickable(string name)
     {
         var obj = Engine.Find(name);
         var button = obj?.GetComponent<Button>();
@@ -53,20 +53,6 @@ public sealed class PlayerInput(IFrameRunner frames)
     }
 
     public bool CanClick(string name) => Clickable(name) is not null;
-
-    /// <summary>Presses and releases the pointer over the button's centre in the next frame; false when it cannot be reached.</summary>
-    public bool Click(string name)
-    {
-        if (Clickable(name) is not { } button) return false;
-        var at = button.Rect.ScreenRect().Center;
-        frames.OnNextFrame(i =>
-        {
-            i.MovePointer(at);
-            i.PointerButtonDown(PointerButton.Left);
-            i.PointerButtonUp(PointerButton.Left);
-        });
-        return true;
-    }
 
     /// <summary>Whether an object of that name is shown now (a dialog, a button).</summary>
     public bool IsShown(string name) => Engine.Find(name) is not null;
