@@ -48,50 +48,20 @@ public sealed class DriveContext
     /// </summary>
     public List<DriveLeg>? Maneuver(FlatPose goal, float positionTolerance, float headingTolerance, float topSpeed = 2.5f)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         var planner = Planner(topSpeed);
         var legs = planner.Plan(Cockpit.Axle, goal, positionTolerance, headingTolerance);
         int looked = planner.Expansions;
-        legs ??= planner.Plan(Cockpit.Axle, goal, positionTolerance * 2, headingTolerance * 2);
-        Trace($"maneuver to {goal.Position:0.0}: {(legs is null ? "none" : legs.Count + " legs")}, {looked + (legs is null || looked != planner.Expansions ? planner.Expansions : 0)} places in {watch.Elapsed.TotalMilliseconds:0} ms");
+        if (legs is null)
+        {
+            legs = planner.Plan(Cockpit.Axle, goal, positionTolerance * 2, headingTolerance * 2);
+            looked += planner.Expansions;
+        }
+        Trace($"maneuver to {goal.Position:0.0}: {(legs is null ? "none" : legs.Count + " legs")}, {looked} places looked at");
         return legs;
     }
 
-    /// <summary>A straight leg from the axle's place now to <paramref name="to"/>.</summary>
+    /// <summary>A straight leg for the axle.</summary>
     public DriveLeg Straight(Vector2 from, Vector2 to, bool reverse, float topSpeed) => new(PathShapes.Line(from, to), reverse, topSpeed);
 
     public SceneObject? FindTag(string tag) => Engine.FindWithTag(tag);
-}
-
-public enum JobState { Running, Done, Failed }
-
-/// <summary>One piece of a level's driving (follow the route, work the field, couple the trailer, park), planned from where the vehicle is when it starts.</summary>
-public abstract class DriveJob
-{
-    private bool begun;
-
-    public abstract string What { get; }
-    /// <summary>Why the job failed, when it did.</summary>
-    public string? Problem { get; protected set; }
-
-    public JobState Tick(DriveContext ctx, float dt)
-    {
-        if (!begun)
-        {
-            begun = true;
-            var state = Begin(ctx);
-            if (state != JobState.Running) return state;
-        }
-        return Step(ctx, dt);
-    }
-
-    protected abstract JobState Begin(DriveContext ctx);
-
-    protected abstract JobState Step(DriveContext ctx, float dt);
-
-    protected JobState Fail(string problem)
-    {
-        Problem = problem;
-        return JobState.Failed;
-    }
 }
