@@ -17,9 +17,9 @@ public static class GameBootstrap
     {
         RunState.Register();
         content ??= GameContent.Load();
-        engine.Browser().Allow(content.Settings.Pages);
+        engine.Browser().Allow(content.BrowserAddresses);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
-        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, NamePlateScene.Build);
+        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, NamePlateScene.Build);
         DemoScene.Register(engine);
         return content;
