@@ -57,6 +57,14 @@ internal sealed class MenuGame : IDisposable
         return this;
     }
 
+    /// <summary>Presses Tab until the named button or slider has the keyboard focus.</summary>
+    public MenuGame TabTo(string name)
+    {
+        for (int i = 0; i < 60 && Engine.Ui.Focused?.Name != name; i++) Driver.Press(Key.Tab);
+        Assert.Equal(name, Engine.Ui.Focused?.Name);
+        return this;
+    }
+
     public MenuGame Frames(int n = 1)
     {
         Driver.Frames(n);

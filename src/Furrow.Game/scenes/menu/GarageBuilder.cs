@@ -33,15 +33,18 @@ public static class GarageBuilder
         UiBuild.IconButton(panel, "Btn_Left", IconKind.ArrowLeft, UiPlace.At(Anchor.Left, 50, -90, 140, 140), ButtonKind.Neutral, garage.LeftArrow);
         UiBuild.IconButton(panel, "Btn_Right", IconKind.ArrowRight, UiPlace.At(Anchor.Right, -50, -90, 140, 140), ButtonKind.Neutral, garage.RightArrow);
 
-        var bar = UiBuild.Panel(panel, "GarageBar", UiPlace.At(Anchor.Bottom, 0, -36, 1840, 300), PanelStyle.Wood);
+        var bar = MenuWidgets.Card(panel, "GarageBar", UiPlace.At(Anchor.Bottom, 0, -36, 1840, 300), PanelStyle.Wood);
         garage.specs = [.. menu.Vehicles.Select((v, i) => SpecPanel(bar, v, i, menu.Vehicles.Count))];
 
         var priceBox = UiBuild.Box(bar, "PriceTag", UiPlace.At(Anchor.Center, 120, 0, 420, 200), MenuWidgets.Soil, corner: 28).SceneObject;
         MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text.WithAlpha(0.75f));
-        UiBuild.Icon(priceBox, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 40, 26, 64, 64), UiColors.Gold);
-        garage.price = UiBuild.Text(priceBox, "Price", Garrage.Owned, UiPlace.At(Anchor.Left, 120, 26, 260, 90), 56, TextAlign.Left, FontKind.Title);
-        garage.lockPic = UiBuild.Icon(priceBox, "Lock", IconKind.Lock, UiPlace.At(Anchor.TopRight, -16, 14, 56, 56), UiColors.Text).SceneObject;
-        garage.lockPic.SetActive(false);
+        garage.price = UiBuild.Text(priceBox, "Price", Garrage.Owned, UiPlace.At(Anchor.Center, 0, 22, 380, 90), 56, TextAlign.Center, FontKind.Title);
+        // Shown while the vehicle is locked: the lock, and the coin beside the price.
+        var lockPic = UiBuild.Group(priceBox, "Lock", UiPlace.Fill());
+        UiBuild.Icon(lockPic, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 34, 22, 60, 60), UiColors.Gold);
+        UiBuild.Icon(lockPic, "LockIcon", IconKind.Lock, UiPlace.At(Anchor.TopRight, -16, 14, 52, 52), UiColors.Text);
+        lockPic.SetActive(false);
+        garage.lockPic = lockPic;
 
         var next = UiBuild.Button(bar, "Btn_Next", "Select", UiPlace.At(Anchor.Right, -50, 0, 460, 140), ButtonKind.Confirm, garage.Next);
         next.Label!.Size = 56;

@@ -32,11 +32,16 @@ public static class GarageModels
                 else Sprayer(implement, paint);
                 break;
         }
-        // Display models stand in the daylight: their head-lamps stay dark.
+        LampsOff(root);
+        return root;
+    }
+
+    /// <summary>Display models stand in the daylight: their head-lamps stay dark.</summary>
+    public static void LampsOff(SceneObject root)
+    {
         var lamps = new List<LampLight>();
         root.GetComponentsInChildren(lamps, includeInactive: true);
         foreach (var lamp in lamps) lamp.Enabled = false;
-        return root;
     }
 
     private static void Hitch(ModelBuilder b, Material paint)

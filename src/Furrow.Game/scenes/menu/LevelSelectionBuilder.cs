@@ -15,8 +15,8 @@ public sealed record LevelSelectionParts(SceneObject Panel, MissionSelection Sel
 
 /// <summary>
 /// The level-selection panel: the mode step, the time-of-day step and the level grid with its environment
-/// tabs, unlock buttons and play button, and the unlock popup. Later steps lie under earlier ones, so a step
-/// shown again covers the ones that were left open.
+/// tabs, unlock buttons and play button, and the unlock popup. The steps are panels of one size, later steps
+/// under earlier ones, so a step shown again covers the ones that were left open.
 /// </summary>
 public static class LevelSelectionBuilder
 {
@@ -24,6 +24,7 @@ public static class LevelSelectionBuilder
     private static readonly Vector2 Cell = new(288, 170);
     private static readonly Vector2 Gap = new(30, 28);
     private static readonly Vector2 Padding = new(20, 20);
+    private static UiPlace StepPlace => UiPlace.Center(1760, 880, 0, 70);
 
     public static LevelSelectionParts Build(UiParent parent, MenuContent menu, IdSetter ids)
     {
@@ -44,8 +45,8 @@ public static class LevelSelectionBuilder
 
     private static void ModeStep(Panel parent, MissionSelection mission)
     {
-        var step = UiBuild.Panel(parent, "ModeSelection", UiPlace.Center(1300, 660, 0, 70), PanelStyle.Wood);
-        UiBuild.Title(step, "Title", "Choose a mode", UiPlace.At(Anchor.Top, 0, 36, 1000, 100));
+        var step = UiBuild.Panel(parent, "ModeSelection", StepPlace, PanelStyle.Wood);
+        UiBuild.Title(step, "Title", "Choose a mode", UiPlace.At(Anchor.Top, 0, 60, 1000, 100));
         var career = Choice(step, "Btn_Career", "Career", "Work the farm level by level", ButtonKind.Primary, -310, IconKind.Star, null);
         career.OnClick(mission.CareerModeClickedEvent).OnClick(mission.freeCareerMode).WithClick(mission);
         var free = Choice(step, "Btn_Free", "Free play", "Drive and work at your own pace", ButtonKind.Confirm, 310, IconKind.Play, null);
@@ -56,8 +57,8 @@ public static class LevelSelectionBuilder
 
     private static void TimeStep(Panel parent, MissionSelection mission)
     {
-        var step = UiBuild.Panel(parent, "TimeSelection", UiPlace.Center(1300, 660, 0, 70), PanelStyle.Wood);
-        UiBuild.Title(step, "Title", "Day or night?", UiPlace.At(Anchor.Top, 0, 36, 1000, 100));
+        var step = UiBuild.Panel(parent, "TimeSelection", StepPlace, PanelStyle.Wood);
+        UiBuild.Title(step, "Title", "Day or night?", UiPlace.At(Anchor.Top, 0, 60, 1000, 100));
         var day = Choice(step, "Btn_Day", "Day", "Bright fields and long views", ButtonKind.Primary, -310, IconKind.None, MenuPictures.Sun);
         day.Color = MenuWidgets.DaySky;
         day.OnClick(mission.DayMode).WithClick(mission);
@@ -72,23 +73,24 @@ public static class LevelSelectionBuilder
     /// <summary>A big choice card: a picture or icon, a label and a caption.</summary>
     private static Button Choice(UiParent step, string name, string label, string caption, ButtonKind kind, float x, IconKind icon, string? picture)
     {
-        var button = UiBuild.Button(step, name, label, UiPlace.At(Anchor.Center, x, 50, 540, 400), kind);
+        var button = UiBuild.Button(step, name, label, UiPlace.At(Anchor.Center, x, 60, 560, 460), kind);
         var text = button.Label!;
         text.Size = 56;
         text.Font = FontKind.Title;
-        UiPlace.At(Anchor.Top, 0, 210, 500, 80).ApplyTo(text.SceneObject.GetComponent<UiRect>()!);
+        UiPlace.At(Anchor.Top, 0, 250, 520, 90).ApplyTo(text.SceneObject.GetComponent<UiRect>()!);
         var colour = UiBuild.LabelColor(kind);
-        var art = UiPlace.At(Anchor.Top, 0, 40, 160, 160);
+        var art = UiPlace.At(Anchor.Top, 0, 50, 180, 180);
         var image = picture is null ? UiBuild.Icon(button, "Icon", icon, art, colour) : UiBuild.Picture(button, "Picture", picture, art);
         image.CatchesPointer = false;
-        var c = MenuWidgets.Caption(button, "Caption", caption, UiPlace.At(Anchor.Top, 0, 300, 480, 70), TextAlign.Center, colour.WithAlpha(0.85f));
+        var c = UiBuild.Text(button, "Caption", caption, UiPlace.At(Anchor.Top, 0, 350, 500, 80), TextSizes.Body, TextAlign.Center, FontKind.Body,
+            colour.WithAlpha(0.85f));
         c.Wrap = true;
         return button;
     }
 
     private static void LevelsStep(Panel parent, MissionSelection mission, MenuContent menu)
     {
-        var step = UiBuild.Panel(parent, "LevelsPanel", UiPlace.Center(1760, 880, 0, 70), PanelStyle.Wood);
+        var step = UiBuild.Panel(parent, "LevelsPanel", StepPlace, PanelStyle.Wood);
         var box = step.SceneObject;
         UiBuild.Text(box, "Title", "Choose a level", UiPlace.At(Anchor.TopLeft, 50, 26, 760, 96), TextSizes.Title, TextAlign.Left, FontKind.Title);
 

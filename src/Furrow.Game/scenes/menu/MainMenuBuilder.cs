@@ -24,7 +24,7 @@ public static class MainMenuBuilder
         var menu = panel.SceneObject.AddComponent<Main_Menu>();
         menu.pages = content.Settings;
 
-        var card = UiBuild.Panel(panel, "MainCard", UiPlace.At(Anchor.Left, 70, 0, 760, 940));
+        var card = MenuWidgets.Card(panel, "MainCard", UiPlace.At(Anchor.Left, 70, 0, 760, 940));
         UiBuild.Text(card, "GameTitle", "Furrow", UiPlace.At(Anchor.Top, 0, 40, 680, 140), 120, TextAlign.Center, FontKind.Title, UiColors.Gold);
         UiBuild.Text(card, "Tagline", "Plough, seed, spray and harvest", UiPlace.At(Anchor.Top, 0, 185, 680, 50), TextSizes.Body,
             color: UiColors.Text.WithAlpha(0.85f));
@@ -69,7 +69,7 @@ public static class MainMenuBuilder
     /// <summary>The cross-promotion card: a caption, the icon button and the game's name.</summary>
     private static void Promotion(UiParent parent, MenuContent menu)
     {
-        var card = UiBuild.Panel(parent, "PromoCard", UiPlace.At(Anchor.BottomRight, -60, -60, 360, 440));
+        var card = MenuWidgets.Card(parent, "PromoCard", UiPlace.At(Anchor.BottomRight, -60, -60, 360, 440));
         MenuWidgets.Caption(card, "Caption", "More from our farm", UiPlace.At(Anchor.Top, 0, 24, 320, 40), TextAlign.Center);
         var promo = card.SceneObject.AddComponent<IconPromotions>();
         var button = UiBuild.Group(card, "Btn_Promo", UiPlace.At(Anchor.Top, 0, 80, 240, 240)).AddComponent<Button>();

@@ -11,8 +11,8 @@ public sealed class MenuCameraRig : CameraComponent
 {
     public readonly record struct Pose(Vector3 Position, Vector3 Target);
 
-    public static readonly Pose Yard = new(new(-6.5f, 4.2f, 15.5f), new(3.2f, 2.4f, -2f));
-    public static readonly Pose Garage = new(new(0f, 3.3f, 11.2f), new(0f, 1.75f, 0f));
+    public static readonly Pose Yard = new(new(9f, 3.4f, 15f), new(-3.5f, 2.6f, -8f));
+    public static readonly Pose Garage = new(new(0f, 3.1f, 9.6f), new(0f, 1.85f, 0f));
 
     /// <summary>Shown, the camera takes the garage pose.</summary>
     public SceneObject? GaragePanel { get; set; }

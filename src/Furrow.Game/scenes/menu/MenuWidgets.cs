@@ -18,6 +18,16 @@ public static class MenuWidgets
     public static readonly Color4 WoodLight = Color4.Hex("#A26C40");
     public static readonly Color4 Soil = Color4.Hex("#3A2A1C", 0.55f);
 
+    /// <summary>A card with a panel's look that does not take the keyboard focus (the panel around it does).</summary>
+    public static Image Card(UiParent parent, string name, UiPlace place, PanelStyle style = PanelStyle.Dark)
+    {
+        var look = UiBuild.Box(parent, name, place, style == PanelStyle.Wood ? UiColors.Wood : UiColors.Panel, corner: 32, catchesPointer: true);
+        look.BorderWidth = style == PanelStyle.Wood ? 4 : 2;
+        look.BorderColor = style == PanelStyle.Wood ? UiColors.WoodDark : UiColors.Border;
+        look.Shadow = true;
+        return look;
+    }
+
     /// <summary>A dark band along the top with a back button on the left and a title in the middle.</summary>
     public static SceneObject Header(UiParent parent, string name, string title, string backButton, Action back)
     {

@@ -1,4 +1,5 @@
 using Furrow.Engine.Objects;
+using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
 using Furrow.Game.Menu;
 
@@ -24,12 +25,11 @@ public static class SettingsBuilder
         bars.soundB = menu.soundB = SteppedBar(box, 0, "Volume", "Sound", bars.DecSound, bars.IncSound);
         bars.musicB = menu.musicB = SteppedBar(box, 1, "Music", "Music", bars.DecMusic, bars.IncMusic);
 
-        // The music slider lies on the music bar: its handle shows and drags the bar's level.
-        var musicSlider = UiBuild.Slider(box, "Slider_Music", UiPlace.At(Anchor.TopLeft, ControlX + 140 - 28, RowTop(1) + 27, BarWidth + 56, 56));
-        musicSlider.Color = Engine.Rendering.Color4.Clear;
-        musicSlider.FillColor = UiColors.Gold;
+        // Each bar carries a slider handle, so it can be dragged (or moved with the arrow keys) as well as stepped.
+        var volumeHandle = Handle(box, "Slider_Volume", 0, bars.soundB);
+        volumeHandle.OnChanged(v => bars.soundB.FillAmount = v);
+        var musicSlider = Handle(box, "Slider_Music", 1, bars.musicB);
         musicSlider.OnChanged(_ => settings.Set_Music_Volume(musicSlider)).OnChanged(_ => menu.Set_Music_Volume(musicSlider));
-        box.AddComponent(new SliderFollowsBar { slider = musicSlider, bar = bars.musicB });
         settings.Slider_Music = musicSlider;
 
         Label(box, 2, "Effects", "Sounds of the game");
@@ -43,7 +43,9 @@ public static class SettingsBuilder
         changer.Label!.Value = "Switch";
         changer.Label.Align = TextAlign.Right;
         changer.Label.SceneObject.GetComponent<UiRect>()!.Position = new(-10, 0);
-        MenuWidgets.Caption(box, "SteeringHint", "The button shows the scheme it switches to.", UiPlace.At(Anchor.TopLeft, ControlX + 330, RowTop(3) + 30, 420, 70));
+        var inUse = UiBuild.Text(box, "SteeringInUse", "", UiPlace.At(Anchor.TopLeft, ControlX + 340, RowTop(3) + 14, 420, 56), TextSizes.Body, TextAlign.Left);
+        MenuWidgets.Caption(box, "SteeringHint", "The button shows the one it switches to.", UiPlace.At(Anchor.TopLeft, ControlX + 340, RowTop(3) + 68, 420, 40));
+        box.AddComponent(new SteeringInUse { text = inUse });
         controls.controlChanger = changer;
         controls.arrows = MenuPictures.ArrowButtons;
         controls.steering = MenuPictures.SteeringWheel;
@@ -54,6 +56,17 @@ public static class SettingsBuilder
     }
 
     private static float RowTop(int row) => FirstRow + row * RowHeight;
+
+    /// <summary>A slider over a row's bar whose handle sits where the bar's fill ends.</summary>
+    private static Slider Handle(SceneObject box, string name, int row, Image bar)
+    {
+        const float handle = 56;
+        var slider = UiBuild.Slider(box, name, UiPlace.At(Anchor.TopLeft, ControlX + 140 - handle / 2, RowTop(row) + 55 - handle / 2, BarWidth + handle, handle));
+        slider.Color = Color4.Clear;
+        slider.FillColor = Color4.Clear;
+        box.AddComponent(new SliderFollowsBar { slider = slider, bar = bar });
+        return slider;
+    }
 
     private static void Label(SceneObject box, int row, string title, string caption)
     {
@@ -83,4 +96,13 @@ public sealed class SliderFollowsBar : Component
     {
         if (slider.Value != bar.FillAmount) slider.SetWithoutNotify(bar.FillAmount);
     }
+}
+
+/// <summary>Names the steering scheme in use beside the scheme button.</summary>
+public sealed class SteeringInUse : Component
+{
+    public Text text;
+
+    protected override void OnFrame() =>
+        text.Value = ChangeControls.controlType == ChangeControls.Wheel ? "In use: steering wheel" : "In use: arrow buttons";
 }
