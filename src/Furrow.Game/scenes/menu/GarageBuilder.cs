@@ -101,7 +101,7 @@ public static class GarageBuilder
         var badge = UiBuild.Box(box, "Badge", UiPlace.At(Anchor.Top, -150, 250, 150, 150), UiColors.Gold);
         badge.Shape = ImageShape.Circle;
         garage.ads_count = UiBuild.Text(badge, "Count", "0", UiPlace.Fill(), 72, TextAlign.Center, FontKind.Title, UiColors.TextDark);
-        UiBuild.Text(box, "ToGo", "videos to go", UiPlace.At(Anchor.Top, 110, 295, 320, 60), TextSizes.Body, TextAlign.Left);
+        UiBuild.Text(box, "ToGo", "videos to go", UiPlace.At(Anchor.Top, 110, 295, 360, 60), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
         garage.adsfillbar = UiBuild.FillBar(box, "Progress", UiPlace.At(Anchor.Top, 0, 430, 760, 44), UiColors.Green);
         var watch = UiBuild.Button(box, "Btn_WatchAd", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
@@ -115,11 +115,11 @@ public static class GarageBuilder
 
     private static Dialog NotEnoughCoins(UiParent parent, IdSetter ids)
     {
-        var dialog = MenuWidgets.Dialog(parent, "NotEnoughCoins", 1000, 600, "Not enough coins");
+        var dialog = MenuWidgets.Dialog(parent, "NotEnoughCoins", 1000, 520, "Not enough coins");
         var notice = dialog.Root.AddComponent<notenoughcoins>();
         var box = dialog.Panel.SceneObject;
         MenuWidgets.Body(box, "Body", "Win levels to earn the coins for this vehicle, or watch a short video for a bonus of 500.",
-            UiPlace.At(Anchor.Top, 0, 150, 860, 150));
+            UiPlace.At(Anchor.Top, 0, 150, 860, 120));
         var watch = UiBuild.Button(box, "Btn_WatchForCoins", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = notice.onrewardcomplete;

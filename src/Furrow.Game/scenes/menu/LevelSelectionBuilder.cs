@@ -108,19 +108,19 @@ public static class LevelSelectionBuilder
         farm.OnClick(() => mission.ModeSelected(0)).OnClick(() => offroadPanel.SetActive(false));
         offroad.OnClick(() => mission.ModeSelected(1)).OnClick(() => farmPanel.SetActive(false));
 
-        var list = UiBuild.ScrollView(box, "LevelList", UiPlace.At(Anchor.TopLeft, 50, 180, 1600, 560),
+        var list = UiBuild.ScrollView(box, "LevelList", UiPlace.At(Anchor.TopLeft, 50, 180, 1600, 536),
             UiBuild.GridSize(LevelRewardTable.Levels, Columns, Cell, Gap, Padding));
         var content = list.Content!;
         mission.Content_ = content;
-        var bar = UiBuild.Scrollbar(box, "LevelScrollbar", UiPlace.At(Anchor.TopLeft, 1672, 180, 36, 560));
+        var bar = UiBuild.Scrollbar(box, "LevelScrollbar", UiPlace.At(Anchor.TopLeft, 1672, 180, 36, 536));
         list.VerticalBar = bar;
         var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
         holdAtStart.sb = bar;
 
-        var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -26, 420, 110), ButtonKind.Primary, mission.Play);
+        var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -30, 420, 104), ButtonKind.Primary, mission.Play);
         play.SceneObject.SetActive(false);
         mission.playBtn = play.SceneObject;
-        MenuWidgets.Caption(box, "PickHint", "Pick a level, then press Play.", UiPlace.At(Anchor.BottomLeft, 50, -50, 800, 60));
+        MenuWidgets.Caption(box, "PickHint", "Pick a level, then press Play.", UiPlace.At(Anchor.BottomLeft, 50, -52, 800, 60));
 
         int n = LevelRewardTable.Levels;
         mission.Level_Buttons_Positions = new SceneObject[n];
@@ -208,7 +208,7 @@ public static class LevelSelectionBuilder
 
     private static void UnlockPopup(Panel parent, MissionSelection mission, IdSetter ids)
     {
-        var dialog = MenuWidgets.Dialog(parent, "UnlockPopup", 1000, 660, "Unlock the next level");
+        var dialog = MenuWidgets.Dialog(parent, "UnlockPopup", 1120, 660, "Unlock the next level");
         var box = dialog.Panel.SceneObject;
         MenuWidgets.Body(box, "Body", "Unlock it now with coins or a short video, or win the level before it.", UiPlace.At(Anchor.Top, 0, 140, 860, 100));
         UiBuild.Icon(box, "Coin", IconKind.Coin, UiPlace.At(Anchor.Top, -110, 270, 80, 80), UiColors.Gold);

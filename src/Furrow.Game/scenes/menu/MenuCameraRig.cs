@@ -12,7 +12,7 @@ public sealed class MenuCameraRig : CameraComponent
     public readonly record struct Pose(Vector3 Position, Vector3 Target);
 
     public static readonly Pose Yard = new(new(9f, 3.4f, 15f), new(-3.5f, 2.6f, -8f));
-    public static readonly Pose Garage = new(new(0f, 3.1f, 9.6f), new(0f, 1.85f, 0f));
+    public static readonly Pose Garage = new(new(0f, 3.0f, 10.2f), new(0f, 1.25f, 0f));
 
     /// <summary>Shown, the camera takes the garage pose.</summary>
     public SceneObject? GaragePanel { get; set; }

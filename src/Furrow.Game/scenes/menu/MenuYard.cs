@@ -39,10 +39,6 @@ public static class MenuYard
         DemoModels.Pine(scene.Create("Pine", localPosition: new(36, 0, -6)), 7.5f);
         DemoModels.Fence(scene.Create("Fence", localPosition: new(11, 0, -11)), 12);
         DemoModels.Fence(scene.Create("Fence", localPosition: new(-36, 0, -14)), 12);
-        var parked = scene.Create("Parked tractor", localPosition: new(-15.5f, 0, -7.5f));
-        parked.Transform.LocalEulerAngles = new Vector3(0, 130, 0);
-        DemoModels.Tractor(parked, Material.Of("#C8382E"));
-        GarageModels.LampsOff(parked);
         var bales = new ModelBuilder(scene.Create("Bales", localPosition: new(-12, 0, -4)));
         for (int i = 0; i < 3; i++)
             bales.Cylinder("Bale", new(i * 1.7f, 0.75f, 0), new(1.5f, 1.5f, 1.5f), Material.Of("#E3C15A"), new(90, 0, 0));

@@ -12,7 +12,7 @@ namespace Furrow.Game.Scenes;
 /// </summary>
 public static class SettingsBuilder
 {
-    private const float RowX = 80, ControlX = 420, BarWidth = 440, RowHeight = 130, FirstRow = 160;
+    private const float RowX = 80, ControlX = 420, BarX = ControlX + 160, BarWidth = 400, RowHeight = 130, FirstRow = 160;
 
     public static SceneObject Build(UiParent parent, Main_Menu menu)
     {
@@ -61,7 +61,7 @@ public static class SettingsBuilder
     private static Slider Handle(SceneObject box, string name, int row, Image bar)
     {
         const float handle = 56;
-        var slider = UiBuild.Slider(box, name, UiPlace.At(Anchor.TopLeft, ControlX + 140 - handle / 2, RowTop(row) + 55 - handle / 2, BarWidth + handle, handle));
+        var slider = UiBuild.Slider(box, name, UiPlace.At(Anchor.TopLeft, BarX - handle / 2, RowTop(row) + 55 - handle / 2, BarWidth + handle, handle));
         slider.Color = Color4.Clear;
         slider.FillColor = Color4.Clear;
         box.AddComponent(new SliderFollowsBar { slider = slider, bar = bar });
@@ -80,8 +80,8 @@ public static class SettingsBuilder
         Label(box, row, title, row == 0 ? "The whole game" : "The tune in the menus");
         float y = RowTop(row);
         UiBuild.IconButton(box, $"Btn_{name}Down", IconKind.Minus, UiPlace.At(Anchor.TopLeft, ControlX, y, 110, 110), ButtonKind.Neutral, down);
-        var bar = UiBuild.FillBar(box, name + "Bar", UiPlace.At(Anchor.TopLeft, ControlX + 140, y + 35, BarWidth, 40), UiColors.Gold, 1f);
-        UiBuild.IconButton(box, $"Btn_{name}Up", IconKind.Plus, UiPlace.At(Anchor.TopLeft, ControlX + 140 + BarWidth + 30, y, 110, 110), ButtonKind.Neutral, up);
+        var bar = UiBuild.FillBar(box, name + "Bar", UiPlace.At(Anchor.TopLeft, BarX, y + 35, BarWidth, 40), UiColors.Gold, 1f);
+        UiBuild.IconButton(box, $"Btn_{name}Up", IconKind.Plus, UiPlace.At(Anchor.TopLeft, BarX + BarWidth + 50, y, 110, 110), ButtonKind.Neutral, up);
         return bar;
     }
 }
