@@ -235,12 +235,4 @@ public sealed class Garrage : Component
     private bool OwnedByRecord(int vehicle) => Engine.Prefs.GetInt(SaveKeys.Unlocked(vehicle), 0) == vehicle;
 
     private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    protected override void ResetCopiedState()
-    {
-        tractors = [.. tractors];
-        specs = [.. specs];
-        prices = [.. prices];
-        total_ads = [.. total_ads];
-    }
 }

@@ -54,11 +54,4 @@ public sealed class IconPromotions : Component
         current_url = urls[k];
         if (icon_title is not null && k < titles.Length) icon_title.Value = titles[k];
     }
-
-    protected override void ResetCopiedState()
-    {
-        icons = [.. icons];
-        urls = [.. urls];
-        titles = [.. titles];
-    }
 }

@@ -327,15 +327,4 @@ public sealed class MissionSelection : Component
     }
 
     private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
-
-    protected override void ResetCopiedState()
-    {
-        panels = [.. panels];
-        Buttons = [.. Buttons];
-        levelrewardtxt = [.. levelrewardtxt];
-        rewardedBtns = [.. rewardedBtns];
-        glow_imgs = [.. glow_imgs];
-        Level_Buttons_Positions = [.. Level_Buttons_Positions];
-        levelsunlockcoinsprice = [.. levelsunlockcoinsprice];
-    }
 }

@@ -14,7 +14,7 @@ public sealed record GarageParts(SceneObject Panel, Garrage Garage, Text CoinTex
 
 /// <summary>
 /// The garage panel over the turntable: the header with the coins and the score, the browse arrows, and a
-/// wooden bar with the vehicle's specification, its price and the select or buy buttons; the video-unlock
+/// wooden bar with the vehicle's specification panel, its price and the select or buy buttons; the video-unlock
 /// popup and the not-enough-coins panel.
 /// </summary>
 public static class GarageBuilder
@@ -34,7 +34,7 @@ public static class GarageBuilder
         UiBuild.IconButton(panel, "Btn_Right", IconKind.ArrowRight, UiPlace.At(Anchor.Right, -50, -90, 140, 140), ButtonKind.Neutral, garage.RightArrow);
 
         var bar = MenuWidgets.Card(panel, "GarageBar", UiPlace.At(Anchor.Bottom, 0, -36, 1840, 300), PanelStyle.Wood);
-        garage.specs = [.. menu.Vehicles.Select((v, i) => SpecPanel(bar, v, i, menu.Vehicles.Count))];
+        garage.specs = [.. menu.Vehicles.Select((v, i) => DataSheet(bar, v, i, menu.Vehicles.Count))];
 
         var priceBox = UiBuild.Box(bar, "PriceTag", UiPlace.At(Anchor.Center, 120, 0, 420, 200), MenuWidgets.Soil, corner: 28).SceneObject;
         MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text.WithAlpha(0.75f));
@@ -73,22 +73,22 @@ public static class GarageBuilder
         return new GarageParts(panel.SceneObject, garage, coins);
     }
 
-    /// <summary>The specification of one vehicle: its name, implement, power and top speed.</summary>
-    private static SceneObject SpecPanel(UiParent bar, VehicleInfo v, int index, int count)
+    /// <summary>The specification panel of one vehicle: its name, implement, power and top speed.</summary>
+    private static SceneObject DataSheet(UiParent bar, VehicleInfo v, int index, int count)
     {
-        var spec = UiBuild.Group(bar, "Spec_" + index, UiPlace.At(Anchor.Left, 50, 0, 760, 250));
-        MenuWidgets.Caption(spec, "Position", $"Vehicle {index + 1} of {count}", UiPlace.At(Anchor.TopLeft, 0, 10, 400, 36));
-        UiBuild.Text(spec, "Name", v.Name, UiPlace.At(Anchor.TopLeft, 0, 44, 760, 90), 64, TextAlign.Left, FontKind.Title);
-        UiBuild.Text(spec, "Implement", v.ImplementTitle, UiPlace.At(Anchor.TopLeft, 0, 132, 760, 44), TextSizes.Body, TextAlign.Left);
-        Stat(spec, "Power", "Power", v.PowerHp.ToString(CultureInfo.InvariantCulture) + " hp", 0);
-        Stat(spec, "Speed", "Top speed", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", 300);
-        spec.SetActive(index == 0);
-        return spec;
+        var sheet = UiBuild.Group(bar, "Spec_" + index, UiPlace.At(Anchor.Left, 50, 0, 760, 250));
+        MenuWidgets.Caption(sheet, "Position", $"Vehicle {index + 1} of {count}", UiPlace.At(Anchor.TopLeft, 0, 10, 400, 36));
+        UiBuild.Text(sheet, "Name", v.Name, UiPlace.At(Anchor.TopLeft, 0, 44, 760, 90), 64, TextAlign.Left, FontKind.Title);
+        UiBuild.Text(sheet, "Implement", v.ImplementTitle, UiPlace.At(Anchor.TopLeft, 0, 132, 760, 44), TextSizes.Body, TextAlign.Left);
+        Stat(sheet, "Power", "Power", v.PowerHp.ToString(CultureInfo.InvariantCulture) + " hp", 0);
+        Stat(sheet, "Speed", "Top speed", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", 300);
+        sheet.SetActive(index == 0);
+        return sheet;
     }
 
-    private static void Stat(UiParent spec, string name, string caption, string value, float x)
+    private static void Stat(UiParent sheet, string name, string caption, string value, float x)
     {
-        var box = UiBuild.Group(spec, name, UiPlace.At(Anchor.TopLeft, x, 184, 280, 60));
+        var box = UiBuild.Group(sheet, name, UiPlace.At(Anchor.TopLeft, x, 184, 280, 60));
         MenuWidgets.Caption(box, "Caption", caption, UiPlace.At(Anchor.Left, 0, 0, 130, 60), TextAlign.Left, UiColors.Text.WithAlpha(0.75f));
         UiBuild.Text(box, "Value", value, UiPlace.At(Anchor.Left, 130, 0, 160, 60), TextSizes.Body, TextAlign.Left, FontKind.BodySemiBold);
     }

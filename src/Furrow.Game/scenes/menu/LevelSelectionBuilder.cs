@@ -219,7 +219,7 @@ public static class LevelSelectionBuilder
 
         var coins = UiBuild.Button(box, "Btn_UnlockCoins", "Use coins", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         coins.OnClick(() => ExplainRefusal(mission, alert)).OnClick(mission.coins_btn_pressed).WithClick(mission);
-        var watch = UiBuild.Button(box, "Btn_UnlockAd", "Watch a video", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral);
+        var watch = UiBuild.Button(box, "Btn_UnlockVideo", "Watch a video", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
         watch.OnClick(() => ids.GetId(2)).OnClick(reward.ShowRewaredAd).WithClick(mission);

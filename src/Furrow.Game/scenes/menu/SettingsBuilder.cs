@@ -77,7 +77,7 @@ public static class SettingsBuilder
     /// <summary>A row of − bar +; returns the bar's fill.</summary>
     private static Image SteppedBar(SceneObject box, int row, string title, string name, Action down, Action up)
     {
-        Label(box, row, title, row == 0 ? "The whole game" : "The tune in the menus");
+        Label(box, row, title, row == 0 ? "The whole game" : "The tunes");
         float y = RowTop(row);
         UiBuild.IconButton(box, $"Btn_{name}Down", IconKind.Minus, UiPlace.At(Anchor.TopLeft, ControlX, y, 110, 110), ButtonKind.Neutral, down);
         var bar = UiBuild.FillBar(box, name + "Bar", UiPlace.At(Anchor.TopLeft, BarX, y + 35, BarWidth, 40), UiColors.Gold, 1f);
