@@ -14,14 +14,14 @@ namespace Furrow.Game.Tests.GamePlay;
 [Collection(GameCollection.Name)]
 public sealed class LevelSceneTests
 {
-    private static TestGame StartLevel(int level, int vehicle)
+    private static TestGame StartLevel(int level, int vehicle, int frames = 2)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.SelectedVehicle, vehicle);
         var game = new TestGame(prefs);
         General.CurrentLevel = level;
         game.Engine.Scenes.LoadNow("GamePlay");
-        game.Driver.Frames(2);
+        game.Driver.Frames(frames);
         return game;
     }
 
@@ -101,14 +101,13 @@ public sealed class LevelSceneTests
     [InlineData(1, 0f)]
     public void Each_vehicle_starts_on_the_levels_start_point_lifted_by_its_height(int vehicle, float lift)
     {
-        using var game = StartLevel(0, vehicle);
-        var start = UIScript.instance!.POS[0].Transform.Position;
+        using var game = StartLevel(0, vehicle, frames: 0);
+        var start = UIScript.instance!.POS[0].Transform;
         var placed = UIScript.instance.tractorArr[vehicle];
         Assert.True(placed.ActiveSelf);
         Assert.Single(UIScript.instance.tractorArr, v => v.ActiveSelf);
-        // Physics has run two frames since: compare the horizontal place and the lift's order.
-        Assert.InRange(Vector3.Distance(start with { Y = 0 }, placed.Transform.Position with { Y = 0 }), 0f, 0.05f);
-        _ = lift;
+        Assert.Equal(start.Position + new Vector3(0, lift, 0), placed.Transform.Position);
+        Assert.Equal(start.EulerAngles.Y, placed.Transform.EulerAngles.Y, 3);
     }
 
     [Fact]
