@@ -48,6 +48,7 @@ public sealed class DesktopHost : IDisposable
 
     public void OpenWindow(WindowSettings settings)
     {
+        var watch = Stopwatch.StartNew();
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
@@ -58,8 +59,10 @@ public sealed class DesktopHost : IDisposable
         SetWindowMinSize(320, 180);
         Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         drawer = new RaylibFrameDrawer(Log);
+        var windowMs = watch.ElapsedMilliseconds;
         DesktopAudio.Install(Engine);
         DesktopPlatform.Install(Engine);
+        Log.Info($"window open in {windowMs} ms, sound in {watch.ElapsedMilliseconds - windowMs} ms");
     }
 
     /// <summary>One frame of <paramref name="realDelta"/> seconds.</summary>

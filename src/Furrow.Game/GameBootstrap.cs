@@ -20,7 +20,7 @@ public static class GameBootstrap
         engine.Browser().Allow(content.BrowserAddresses);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
-        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, NamePlateScene.Build);
+        engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         DemoScene.Register(engine);
         return content;
     }

@@ -17,6 +17,7 @@ internal sealed class WidgetPainter : IDisposable
 {
     private readonly UiFonts fonts;
     private readonly RaylibShapes shapes = new();
+    private readonly RotatedShapes rotated;
     private readonly TextPainter text;
     private readonly List<RectF> clips = [];
     private Widget? focused;
@@ -27,6 +28,7 @@ internal sealed class WidgetPainter : IDisposable
     public WidgetPainter(EngineLog log)
     {
         fonts = new UiFonts(log);
+        rotated = new RotatedShapes(shapes);
         text = new TextPainter(fonts);
     }
 
@@ -130,8 +132,9 @@ internal sealed class WidgetPainter : IDisposable
         {
             bool cut = image.Fill is FillMethod.Horizontal or FillMethod.Vertical;
             if (cut) PushClip(FillRect(image, r));
-            if (picture && pictures.TryGet(image.Picture!, out var drawer)) drawer(shapes, r, color);
-            else IconShapes.Draw(shapes, image.Icon, r, color);
+            IShapeDraw pen = image.Rotation == 0f ? shapes : rotated.Around(shapes, r.Center, image.Rotation);
+            if (picture && pictures.TryGet(image.Picture!, out var drawer)) drawer(pen, r, color);
+            else IconShapes.Draw(pen, image.Icon, r, color);
             if (cut) PopClip();
             return;
         }
@@ -156,7 +159,7 @@ internal sealed class WidgetPainter : IDisposable
                 break;
             case FillMethod.Radial:
                 float sweep = image.FillAmount * 360f;
-                float start = image.FillReversed ? 360f - sweep : 0f;
+                float start = (image.FillReversed ? 360f - sweep : 0f) + image.Rotation;
                 if (circle) shapes.Sector(r.Center, radius, start, start + sweep, color);
                 else RadialBox(r, start, sweep, color);
                 break;

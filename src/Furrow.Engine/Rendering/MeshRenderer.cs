@@ -9,6 +9,9 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component, IRegistryMember
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     private Vector3 size = Vector3.One;
     private Shape shape = Shape.Box;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
@@ -130,6 +131,54 @@ public sealed class GameDriver(HeadlessHost host)
     }
 
     public bool CanClick(string nameOrPath) => WhyClickRefused(nameOrPath) is null;
+
+    /// <summary>The centre of a widget's rectangle on the screen, in pixels.</summary>
+    public Vector2 CentreOf(string nameOrPath) =>
+        (Get(nameOrPath).GetComponent<UiRect>() ?? throw new InvalidOperationException($"\"{nameOrPath}\" has no rectangle")).ScreenRect().Center;
+
+    /// <summary>
+    /// Why pressing the pointer on the named widget (at <paramref name="offset"/> pixels from its centre) would
+    /// not reach it: a button as for <see cref="WhyClickRefused"/>, another widget when hidden or covered there.
+    /// </summary>
+    public string? WhyHoldRefused(string nameOrPath, Vector2 offset = default)
+    {
+        var obj = Find(nameOrPath, includeInactive: true);
+        if (obj is null) return "no such object";
+        if (obj.GetComponent<Button>() is { } button) return Engine.Ui.WhyRefused(button);
+        if (obj.GetComponent<Widget>() is null) return "not a widget";
+        if (!obj.IsLive) return "hidden";
+        var hit = Engine.Ui.HitTest(CentreOf(nameOrPath) + offset);
+        return PointerGrip.Hits(hit, obj) ? null : $"covered by '{hit?.SceneObject.Path ?? "nothing"}'";
+    }
+
+    /// <summary>Moves the pointer over a widget (its centre, plus <paramref name="offset"/> pixels) and holds the button
+    /// down from the next frame on, until <see cref="ReleasePointer"/>. Refused like a click.</summary>
+    public GameDriver HoldPointer(string nameOrPath, Vector2 offset = default)
+    {
+        var reason = WhyHoldRefused(nameOrPath, offset);
+        if (reason is not null) throw new ClickRefusedException($"holding \"{nameOrPath}\" refused: {reason}");
+        var at = CentreOf(nameOrPath) + offset;
+        Host.OnNextFrame(i =>
+        {
+            i.MovePointer(at);
+            i.PointerButtonDown(PointerButton.Left);
+        });
+        return this;
+    }
+
+    /// <summary>Moves the pointer (held or not) to a point of the screen, in pixels, from the next frame on.</summary>
+    public GameDriver MovePointer(Vector2 screenPoint)
+    {
+        Host.OnNextFrame(i => i.MovePointer(screenPoint));
+        return this;
+    }
+
+    /// <summary>Lets the pointer's button go in the next frame.</summary>
+    public GameDriver ReleasePointer()
+    {
+        Host.OnNextFrame(i => i.PointerButtonUp(PointerButton.Left));
+        return this;
+    }
 
     public bool IsShown(string nameOrPath) => Find(nameOrPath) is not null;
 }

@@ -17,6 +17,8 @@ public sealed class Image : BoxWidget
     public IconKind Icon { get; set; }
     /// <summary>Id of a picture registered with <see cref="UiSystem.Pictures"/>; drawn instead of the box.</summary>
     public string? Picture { get; set; }
+    /// <summary>Turns an icon, a picture or the start of a radial fill clockwise about the centre, degrees.</summary>
+    public float Rotation { get; set; }
 
     public FillMethod Fill { get; set; }
     /// <summary>Horizontal fills grow from the left (from the right when reversed), vertical ones from the

@@ -9,6 +9,9 @@ namespace Furrow.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
+using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.State;
 
@@ -38,6 +39,9 @@ public sealed class RewardManager : Component
                 break;
             case 2:
                 MissionSelection.instance!.Level_Free_Unlock();
+                break;
+            case 3:
+                UIScript.instance!.Get_2X();
                 break;
         }
     }

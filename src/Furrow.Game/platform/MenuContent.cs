@@ -37,8 +37,7 @@ public sealed record MenuContent(
     IReadOnlyList<int> TotalAds,
     IReadOnlyList<VehicleInfo> Vehicles,
     float PromotionSeconds,
-    IReadOnlyList<PromotedGame> Promotions,
-    IReadOnlyList<int> LevelRewards)
+    IReadOnlyList<PromotedGame> Promotions)
 {
     public const string FileName = "menu.json";
     public const int VehicleCount = 4;
@@ -64,6 +63,6 @@ public sealed record MenuContent(
             p.Field("color").Colour(),
             p.Field("shape").OneOf(PromotedGame.Shapes),
             p.Field("url").HttpsAddress())).ToArray();
-        return new MenuContent(prices, ads, vehicles, seconds, promotions, LevelRewardTable.Load(folder));
+        return new MenuContent(prices, ads, vehicles, seconds, promotions);
     }
 }

@@ -50,7 +50,7 @@ public static class MenuScene
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var main = MainMenuBuilder.Build(canvas, content);
         var garage = GarageBuilder.Build(canvas, content.Menu, tractors, ids);
-        var levels = LevelSelectionBuilder.Build(canvas, content.Menu, ids);
+        var levels = LevelSelectionBuilder.Build(canvas, content, ids);
         var loading = MenuWidgets.LoadingScreen(canvas);
         var fadeCanvas = UiBuild.Canvas(scene, "FadeCanvas", sortOrder: 100);
         fadeCanvas.Navigable = false;

@@ -32,8 +32,8 @@ public sealed class LoadingBarTests
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.PrivacyPanel, 1);
-        var loaded = GameContent.Load();
-        var content = loaded with { Settings = loaded.Settings with { StartupScreen = "LoadingAd" } };
+        var shipped = GameContent.Load();
+        var content = shipped.WithSettings(shipped.Settings with { StartupScreen = "LoadingAd" });
         using var game = new TestGame(prefs, content).Start();
         var d = game.Driver;
         Assert.False(d.IsShown("PrivacyPanel"));
@@ -52,8 +52,8 @@ public sealed class LoadingBarTests
     [Fact]
     public void Without_consent_the_panel_shows_and_accepting_starts_the_bar()
     {
-        var loaded = GameContent.Load();
-        var content = loaded with { Settings = loaded.Settings with { StartupScreen = "LoadingAd" } };
+        var shipped = GameContent.Load();
+        var content = shipped.WithSettings(shipped.Settings with { StartupScreen = "LoadingAd" });
         using var game = new TestGame(content: content).Start();
         var d = game.Driver.Frames(2);
         Assert.True(d.IsShown("PrivacyPanel"));

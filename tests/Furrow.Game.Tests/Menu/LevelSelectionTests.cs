@@ -58,7 +58,7 @@ public sealed class LevelSelectionTests
         Assert.False(game.Shown("Btn_Unlock_2"));
         Assert.Equal(["Glow_0"], Enumerable.Range(0, 25).Select(i => "Glow_" + i).Where(game.Shown));
         Assert.Equal(0f, game.Driver.Get<ScrollView>("LevelList").ContentPosition.Y);
-        Assert.Equal("+100", game.Text("Level_0/Reward/Value"));
+        Assert.Equal("+" + game.Game.Content.Levels[0].Reward, game.Text("Level_0/Reward/Value"));
         Assert.False(game.Shown("Btn_PlayLevel"));
 
         game.Click("Level_0");
@@ -103,11 +103,11 @@ public sealed class LevelSelectionTests
         game.ToLevelGrid(night, free);
         game.Click("Level_" + level).Click("Btn_PlayLevel");
         Assert.True(game.GamePlayLoading);
-        Assert.Equal(expected, game.Events.Last());
+        // The level scene reports on from here.
         Assert.Equal(
             ["ManiMenu_Play_Btn", "Truck_Selection_Btn_Select_Truck_no_0", free ? "Free_Mode_Selected" : "Career_Mode_Selected",
              night ? "Night_Time_Selected" : "Day_Time_Selected", expected],
-            game.Events);
+            game.Events.Take(5));
     }
 
     [Fact]

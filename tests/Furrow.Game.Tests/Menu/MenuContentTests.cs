@@ -18,7 +18,6 @@ public sealed class MenuContentTests : IDisposable
         Assert.Equal([3, 3, 4, 5], menu.TotalAds);
         Assert.True(menu.LevelUnlockPrices.Count >= MenuContent.PricedLevels);
         Assert.All(menu.Promotions, p => Assert.StartsWith("https://", p.Url));
-        Assert.Equal(LevelRewardTable.Levels, menu.LevelRewards.Count);
     }
 
     [Theory]
@@ -37,21 +36,6 @@ public sealed class MenuContentTests : IDisposable
         Assert.Equal(MenuContent.FileName, e.File);
         Assert.Equal(named, e.Field);
         Assert.Contains(problem, e.Message);
-    }
-
-    [Fact]
-    public void Level_rewards_come_from_the_level_files_and_otherwise_from_the_formula()
-    {
-        Directory.CreateDirectory(Path.Combine(folder, "levels"));
-        File.WriteAllText(Path.Combine(folder, "levels", "level03.json"), "{ \"index\": 3, \"reward\": 999 }");
-        var rewards = LevelRewardTable.Load(folder);
-        Assert.Equal(999, rewards[3]);
-        Assert.Equal(100, rewards[0]);
-        Assert.Equal(100 + 40 * 24, rewards[24]);
-
-        File.WriteAllText(Path.Combine(folder, "levels", "level07.json"), "{ \"index\": 7 }");
-        var e = Assert.Throws<ContentError>(() => LevelRewardTable.Load(folder));
-        Assert.Equal(("level07.json", "reward"), (e.File, e.Field));
     }
 
     public void Dispose()

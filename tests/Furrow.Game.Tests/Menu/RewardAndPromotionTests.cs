@@ -57,7 +57,7 @@ public sealed class RewardAndPromotionTests
     public void A_single_promoted_game_stays_on_show()
     {
         var loaded = GameContent.Load();
-        var content = loaded with { Menu = loaded.Menu with { Promotions = [loaded.Menu.Promotions[1]] } };
+        var content = loaded.WithMenu(loaded.Menu with { Promotions = [loaded.Menu.Promotions[1]] });
         using var game = new MenuGame(content: content);
         var promo = game.Driver.Get<IconPromotions>("PromoCard");
         game.Driver.Seconds(promo.time_to_change * 3 + 0.1);

@@ -26,16 +26,16 @@ public static class LevelSelectionBuilder
     private static readonly Vector2 Padding = new(20, 20);
     private static UiPlace StepPlace => UiPlace.Center(1760, 880, 0, 70);
 
-    public static LevelSelectionParts Build(UiParent parent, MenuContent menu, IdSetter ids)
+    public static LevelSelectionParts Build(UiParent parent, GameContent content, IdSetter ids)
     {
         var panel = UiBuild.Panel(parent, "LevelSelectionPanel", UiPlace.Fill(), PanelStyle.None);
         var mission = panel.SceneObject.AddComponent<MissionSelection>();
-        mission.levelsunlockcoinsprice = [.. menu.LevelUnlockPrices];
+        mission.levelsunlockcoinsprice = [.. content.Menu.LevelUnlockPrices];
         UiBuild.Backdrop(panel, "Dim", UiColors.PanelSolid.WithAlpha(0.45f));
         MenuWidgets.Header(panel, "Header", "Plan your day", "Btn_LevelsBack", mission.Back);
         mission.TotalEarning = MenuWidgets.CoinPill(panel, "CoinPill", UiPlace.At(Anchor.TopRight, -40, 22, 300, 106));
 
-        LevelsStep(panel, mission, menu);
+        LevelsStep(panel, mission, content.Levels.Select(l => l.Reward).ToArray());
         TimeStep(panel, mission);
         ModeStep(panel, mission);
         UnlockPopup(panel, mission, ids);
@@ -88,7 +88,7 @@ public static class LevelSelectionBuilder
         return button;
     }
 
-    private static void LevelsStep(Panel parent, MissionSelection mission, MenuContent menu)
+    private static void LevelsStep(Panel parent, MissionSelection mission, int[] rewards)
     {
         var step = UiBuild.Panel(parent, "LevelsPanel", StepPlace, PanelStyle.Wood);
         var box = step.SceneObject;
@@ -109,7 +109,7 @@ public static class LevelSelectionBuilder
         offroad.OnClick(() => mission.ModeSelected(1)).OnClick(() => farmPanel.SetActive(false));
 
         var list = UiBuild.ScrollView(box, "LevelList", UiPlace.At(Anchor.TopLeft, 50, 180, 1600, 536),
-            UiBuild.GridSize(LevelRewardTable.Levels, Columns, Cell, Gap, Padding));
+            UiBuild.GridSize(rewards.Length, Columns, Cell, Gap, Padding));
         var content = list.Content!;
         mission.Content_ = content;
         var bar = UiBuild.Scrollbar(box, "LevelScrollbar", UiPlace.At(Anchor.TopLeft, 1672, 180, 36, 536));
@@ -122,7 +122,7 @@ public static class LevelSelectionBuilder
         mission.playBtn = play.SceneObject;
         MenuWidgets.Caption(box, "PickHint", "Pick a level, then press Play.", UiPlace.At(Anchor.BottomLeft, 50, -52, 800, 60));
 
-        int n = LevelRewardTable.Levels;
+        int n = rewards.Length;
         mission.Level_Buttons_Positions = new SceneObject[n];
         mission.glow_imgs = new SceneObject[n];
         mission.Buttons = new SceneObject[n];
@@ -136,7 +136,7 @@ public static class LevelSelectionBuilder
             var glow = UiBuild.Box(content, "Glow_" + i, Grown(place, 12), UiColors.Gold.WithAlpha(0.55f), corner: 40);
             glow.SceneObject.SetActive(false);
             mission.glow_imgs[i] = glow.SceneObject;
-            LevelCell(content, mission, menu, i, place, play);
+            LevelCell(content, mission, rewards[i], i, place, play);
         }
         step.DefaultButton = mission.Buttons[0].GetComponent<Button>();
         step.SceneObject.SetActive(false);
@@ -155,7 +155,7 @@ public static class LevelSelectionBuilder
     /// One level button. Its children keep their places: 0 the selection ring, 1 the lock, 2 the number,
     /// 3 the unlock-offer badge; then the reward caption and the unlock button.
     /// </summary>
-    private static void LevelCell(SceneObject content, MissionSelection mission, MenuContent menu, int i, UiPlace place, Button play)
+    private static void LevelCell(SceneObject content, MissionSelection mission, int coins, int i, UiPlace place, Button play)
     {
         var cell = UiBuild.Group(content, "Level_" + i, place);
         var locked = cell.AddComponent<Image>();
@@ -186,7 +186,7 @@ public static class LevelSelectionBuilder
 
         var reward = UiBuild.Group(cell, "Reward", UiPlace.At(Anchor.Bottom, 0, -12, 200, 48));
         UiBuild.Icon(reward, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 0, 0, 40, 40), UiColors.Gold).CatchesPointer = false;
-        UiBuild.Text(reward, "Value", "+" + menu.LevelRewards[i].ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Right, 0, 0, 150, 48),
+        UiBuild.Text(reward, "Value", "+" + coins.ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Right, 0, 0, 150, 48),
             TextSizes.Caption, TextAlign.Left, FontKind.BodySemiBold);
         reward.SetActive(false);
 

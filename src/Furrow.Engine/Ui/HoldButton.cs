@@ -1,0 +1,55 @@
+using Furrow.Engine.Input;
+using Furrow.Engine.Objects;
+
+namespace Furrow.Engine.Ui;
+
+/// <summary>
+/// Press-and-hold on a button (a pedal, a handbrake, a horn): reports the moment the pointer goes down on it
+/// and the moment it lets go, and holds while a bound key or gamepad button is down too.
+/// </summary>
+public sealed class HoldButton : Component
+{
+    private Action? onPressed;
+    private Action? onReleased;
+
+    public Key Key { get; set; } = Key.None;
+    public PadButton? Pad { get; set; }
+    public bool IsHeld { get; private set; }
+
+    public HoldButton OnPressed(Action handler)
+    {
+        onPressed += handler;
+        return this;
+    }
+
+    public HoldButton OnReleased(Action handler)
+    {
+        onReleased += handler;
+        return this;
+    }
+
+    protected internal override void OnFrame()
+    {
+        var input = Engine.Input;
+        var button = SceneObject.GetComponent<Button>();
+        bool pointer = button is { CanBeClicked: true } && Engine.Ui.Pressed == button && input.IsPointerDown();
+        bool key = Key != Key.None && input.IsDown(Key);
+        bool pad = Pad is { } p && input.IsPadDown(p);
+        Set(pointer || key || pad);
+    }
+
+    protected internal override void OnDisabled() => Set(false);
+
+    private void Set(bool held)
+    {
+        if (held == IsHeld) return;
+        IsHeld = held;
+        try { (held ? onPressed : onReleased)?.Invoke(); }
+        catch (Exception e) { Engine.Log.Error($"hold button '{Name}' failed: {e}"); }
+    }
+
+    protected override void ResetCopiedState()
+    {
+        IsHeld = false;
+    }
+}
