@@ -95,13 +95,13 @@ public static class LevelSelectionBuilder
         UiBuild.Text(box, "Title", "Choose a level", UiPlace.At(Anchor.TopLeft, 50, 26, 760, 96), TextSizes.Title, TextAlign.Left, FontKind.Title);
 
         var farm = UiBuild.Button(box, "Btn_Env0", "Farmland", UiPlace.At(Anchor.TopRight, -430, 30, 360, 100), ButtonKind.Neutral);
-        var offroad = UiBuild.Button(box, "Btn_Env1", "Off-road", UiPlace.At(Anchor.TopRight, -50, 30, 360, 100), ButtonKind.Neutral);
+        var offroad = UiBuild.Button(box, "Btn_Env1", "Town", UiPlace.At(Anchor.TopRight, -50, 30, 360, 100), ButtonKind.Neutral);
         offroad.Interactable = false;
         var lockImage = UiBuild.Icon(offroad, "Lock", IconKind.Lock, UiPlace.At(Anchor.Right, -22, 0, 48, 48), UiColors.Text);
         mission.off_road_btn = offroad;
         mission.Lock_Image = lockImage.SceneObject;
         var farmPanel = EnvPanel(box, "Env_Farm", -430, "Farmland: green fields and farm tracks, every level.");
-        var offroadPanel = EnvPanel(box, "Env_Offroad", -50, "Off-road: rough tracks and hills, from level 16.");
+        var offroadPanel = EnvPanel(box, "Env_Town", -50, "Town: the same farms reached through the town streets, from level 16.");
         offroadPanel.SetActive(false);
         mission.panels = [farmPanel, offroadPanel];
         // The tabs show one environment at a time.
