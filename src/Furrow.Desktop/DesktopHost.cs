@@ -5,6 +5,7 @@ using Furrow.Desktop.Platform;
 using Furrow.Desktop.Rendering;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
+using Furrow.Engine.Input;
 using Furrow.Engine.Logging;
 using Furrow.Engine.Storage;
 using Raylib_cs;
@@ -30,6 +31,7 @@ public sealed record WindowSettings
 public sealed class DesktopHost : IDisposable
 {
     private readonly RaylibInput input = new();
+    private readonly List<Action<InputState>> nextFrameInput = [];
     private RaylibFrameDrawer? drawer;
     private bool windowOpen;
 
@@ -45,6 +47,12 @@ public sealed class DesktopHost : IDisposable
     public GameEngine Engine { get; }
     public EngineLog Log { get; }
     public RaylibFrameDrawer Drawer => drawer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Whether the keyboard, mouse and gamepad are read (off while the autoplay holds the controls).</summary>
+    public bool ReadDevices { get; set; } = true;
+
+    /// <summary>Input to feed in the next frame, after the devices are read.</summary>
+    public void OnNextFrame(Action<InputState> feed) => nextFrameInput.Add(feed);
 
     public void OpenWindow(WindowSettings settings)
     {
@@ -70,7 +78,9 @@ public sealed class DesktopHost : IDisposable
     {
         Engine.Input.BeginFrame();
         if (IsWindowResized()) Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
-        input.Poll(Engine.Input, Engine.ScreenSize);
+        if (ReadDevices) input.Poll(Engine.Input, Engine.ScreenSize);
+        foreach (var feed in nextFrameInput) feed(Engine.Input);
+        nextFrameInput.Clear();
         if (WindowShouldClose()) Engine.Quit();
         Engine.Frame(realDelta, Drawer);
         DesktopAudio.Update(Engine);

@@ -29,5 +29,6 @@ var imageFile = new Argument<string>("file") { Description = "The PNG to look at
 var checkImage = new Command("check-image", "Exit 0 when a PNG shows a picture, 1 when it is blank (one colour) or unreadable.") { imageFile };
 checkImage.SetAction(parsed => ImageCommand.Check(parsed.GetValue(imageFile)!));
 root.Subcommands.Add(checkImage);
+root.Subcommands.Add(AutoplayCommand.Build());
 
 return root.Parse(args).Invoke();

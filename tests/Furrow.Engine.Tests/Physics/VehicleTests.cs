@@ -110,6 +110,27 @@ public sealed class VehicleTests
         Assert.InRange(wheelYaw, -33f, -30f);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(false, -1f)]
+    [InlineData(true, 1f)]
+    [InlineData(true, -1f)]
+    public void Steering_right_turns_right_whichever_axle_steers(bool rearSteered, float steer)
+    {
+        Vehicle vehicle = null!;
+        using var stage = new PhysicsStage(s =>
+        {
+            vehicle = Rigs.Tractor(s, Vector3.Zero);
+            if (rearSteered) vehicle.Tuning = VehicleTuning.Harvester();
+        });
+        stage.Run(1);
+        stage.Driver.SetAxis(Axes.Throttle, 0.5f).SetAxis(Axes.Steer, steer);
+        stage.Run(3);
+        // heading from +Z towards +X is a turn to the right
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(Rigs.Yaw(vehicle.Transform)));
+        Assert.True(MathF.Abs(Rigs.Yaw(vehicle.Transform)) > 0.3f);
+    }
+
     [Fact]
     public void The_steering_scheme_survives_scene_loads_and_resets_with_a_new_host()
     {

@@ -51,6 +51,7 @@ internal sealed class WheelSet
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var steerFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, SteerAngle));
+        var steerBackFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, -SteerAngle));
         var origin = body.Position;
         var com = body.WorldCentreOfMass;
         var v = body.Velocity;
@@ -88,7 +89,7 @@ internal sealed class WheelSet
             if (fSpring < 0f) fSpring = 0f;
 
             var n = s.Normal;
-            var wf = wheel.Steers ? steerFwd : fwd;
+            var wf = !wheel.Steers ? fwd : SteersBehind(wheel) ? steerBackFwd : steerFwd;
             wf -= Vector3.Dot(wf, n) * n;
             if (wf.LengthSquared() < 1e-6f) { s.Impulse = fSpring * up * dt; continue; }
             wf = Vector3.Normalize(wf);
@@ -158,11 +159,18 @@ internal sealed class WheelSet
                 s.HasVisualRest = true;
             }
             var local = s.VisualRestPosition + up * s.Compression;
-            var turn = (wheel.Steers ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle) : Quaternion.Identity)
+            float angle = !wheel.Steers ? 0f : SteersBehind(wheel) ? -SteerAngle : SteerAngle;
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle)
                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, s.Spin % (2f * MathF.PI));
             visual.Transform.SetPositionAndRotation(vehicle.TransformPoint(local), rot * turn * s.VisualRestRotation);
         }
     }
+
+    /// <summary>
+    /// A steering wheel behind the vehicle's middle (a harvester's) turns the other way, so that steering right
+    /// turns the vehicle right whichever axle steers.
+    /// </summary>
+    private static bool SteersBehind(Wheel wheel) => wheel.Position.Z < 0f;
 
     /// <summary>Angle a wheel has rolled through, radians.</summary>
     public float SpinOf(int wheel) => state[wheel].Spin;

@@ -1,0 +1,48 @@
+using Furrow.Engine.Physics;
+using Furrow.Game.Flow;
+using Furrow.Game.State;
+
+namespace Furrow.Game.Autoplay;
+
+/// <summary>
+/// Plays runs one after another on one game: for each, writes what the menu would (the selected vehicle, the
+/// environment, mode and time of day, the current level), loads the level scene and lets a
+/// <see cref="LevelPlayer"/> play it until it is won, lost, or its game-clock budget runs out.
+/// </summary>
+public sealed class AutoplaySession(IFrameRunner frames)
+{
+    /// <summary>Game-clock seconds a level may take before it counts as lost.</summary>
+    public double Budget { get; init; } = 600;
+    public Action<string>? Trace { get; init; }
+
+    public LevelOutcome Play(AutoplayRun run)
+    {
+        var engine = frames.Engine;
+        PhysicsWorld.Of(engine).Deterministic = true;
+        var prefs = engine.Prefs;
+        prefs.SetInt(SaveKeys.SelectedVehicle, run.Vehicle);
+        prefs.SetInt(SaveKeys.Env, run.Env);
+        prefs.SetString(SaveKeys.Mode, SaveKeys.CareerMode);
+        prefs.SetString(SaveKeys.Time, SaveKeys.Day);
+        General.CurrentLevel = run.Level;
+        General.dayNightSkyBoxIndex = 0;
+        engine.Input.ClearAxisOverrides();
+        engine.Input.ReleaseAll();
+        engine.Scenes.LoadNow(SceneNames.GamePlay);
+
+        double start = engine.Clock.Time;
+        var player = new LevelPlayer(frames, Trace is null ? null : line => Trace($"{engine.Clock.Time - start,7:0.00} {line}"));
+        while (frames.Running)
+        {
+            double elapsed = engine.Clock.Time - start;
+            var end = player.Tick(engine.Clock.DeltaTime);
+            if (end is { } e) return new LevelOutcome(run, e == LevelEnd.Won, elapsed, e == LevelEnd.Won ? null : Reason("lives", player));
+            if (elapsed > Budget) return new LevelOutcome(run, false, elapsed, Reason("timeout", player));
+            frames.Frame();
+        }
+        return new LevelOutcome(run, false, engine.Clock.Time - start, "window closed");
+    }
+
+    private static string Reason(string what, LevelPlayer player) =>
+        $"{what} while {player.Doing}" + (player.Problem is { } p ? $"; {p}" : "");
+}

@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Furrow.Desktop;
+using Furrow.Engine;
+using Furrow.Engine.Hosting;
+using Furrow.Engine.Input;
+using Furrow.Engine.Storage;
+using Furrow.Game;
+using Furrow.Game.Autoplay;
+
+namespace Furrow;
+
+/// <summary>
+/// <c>furrow autoplay</c>: plays levels by itself through the player's controls, one line per level and vehicle,
+/// then the figures of the run and "won N of M".
+/// </summary>
+internal static class AutoplayCommand
+{
+    public const double DefaultBudget = 600;
+
+    public static Command Build()
+    {
+        var level = new Option<int?>("--level") { Description = "Play this level (0 to 24)." };
+        var all = new Option<bool>("--all") { Description = "Play every level with every vehicle, and the town levels also in the city." };
+        var vehicle = new Option<int?>("--vehicle") { Description = "Only this vehicle (0 to 3)." };
+        var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (levels 15 to 24)." };
+        var headless = new Option<bool>("--headless") { Description = "Without a window, as fast as the processor allows." };
+        var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
+        var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
+        var command = new Command("autoplay", "Play levels automatically, with the controls a player has.") { level, all, vehicle, env, headless, budget, trace };
+        command.Validators.Add(result =>
+        {
+            if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
+            if (result.GetValue(level) is { } l && (l < 0 || l >= AutoplayRun.Levels)) result.AddError("--level must be 0 to 24.");
+            if (result.GetValue(vehicle) is { } v && (v < 0 || v >= AutoplayRun.Vehicles)) result.AddError("--vehicle must be 0 to 3.");
+            if (result.GetValue(env) is { } e && e is not (0 or 1)) result.AddError("--env must be 0 or 1.");
+            if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !AutoplayRun.HasCity(cl)) result.AddError("only levels 15 to 24 have a city route.");
+            if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
+        });
+        command.SetAction(parsed =>
+        {
+            var levels = parsed.GetValue(level) is { } one ? [one] : Enumerable.Range(0, AutoplayRun.Levels).ToList();
+            var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, AutoplayRun.Vehicles).ToList();
+            var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !AutoplayRun.HasCity(l) ? [0] : new List<int> { 0, 1 };
+            var runs = AutoplayRun.Matrix(levels, vehicles, envs);
+            return Run(runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace));
+        });
+        return command;
+    }
+
+    private static int Run(List<AutoplayRun> runs, bool headless, double budget, bool trace)
+    {
+        var options = new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
+        if (headless)
+        {
+            using var host = new HeadlessHost(options);
+            return Play(new HeadlessFrames(host), runs, budget, trace);
+        }
+        if (DisplayPreflight.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"furrow: {problem}");
+            return Launcher.NoDisplay;
+        }
+        using var window = new DesktopHost(options);
+        window.OpenWindow(new WindowSettings());
+        window.ReadDevices = false;
+        return Play(new WindowFrames(window), runs, budget, trace);
+    }
+
+    private static int Play(IFrameRunner frames, List<AutoplayRun> runs, double budget, bool trace)
+    {
+        GameBootstrap.Install(frames.Engine);
+        var session = new AutoplaySession(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
+        var process = Process.GetCurrentProcess();
+        var wall = Stopwatch.StartNew();
+        double gameSeconds = 0;
+        int won = 0, played = 0;
+        long firstSet = 0, lastSet = 0;
+        foreach (var run in runs)
+        {
+            if (!frames.Running) break;
+            var outcome = session.Play(run);
+            played++;
+            if (outcome.Won) won++;
+            gameSeconds += outcome.GameSeconds;
+            process.Refresh();
+            lastSet = process.WorkingSet64;
+            if (firstSet == 0) firstSet = lastSet;
+            Console.WriteLine($"{outcome.Line}  [working set {Mb(lastSet)} MB]");
+        }
+        process.Refresh();
+        double seconds = wall.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"game clock {gameSeconds:0.0} s in {seconds:0.0} s of wall time ({gameSeconds / Math.Max(seconds, 1e-3):0.0} x real time); " +
+            $"peak working set {Mb(process.PeakWorkingSet64)} MB; working set after the first run {Mb(firstSet)} MB, after the last {Mb(lastSet)} MB ({Growth(firstSet, lastSet)})"));
+        Console.WriteLine($"won {won} of {runs.Count}");
+        return won == runs.Count ? 0 : 1;
+    }
+
+    private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
+
+    private static string Growth(long first, long last) =>
+        first > 0 ? ((last - first) * 100.0 / first).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %" : "n/a";
+
+    /// <summary>The window as a frame runner: the autoplay's input in place of the devices, at a fixed frame delta.</summary>
+    private sealed class WindowFrames(DesktopHost host) : IFrameRunner
+    {
+        public GameEngine Engine => host.Engine;
+        public bool Running => !host.Engine.QuitRequested;
+        public void OnNextFrame(Action<InputState> feed) => host.OnNextFrame(feed);
+        public void Frame() => host.Frame(1f / 60f);
+    }
+}
