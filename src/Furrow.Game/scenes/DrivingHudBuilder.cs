@@ -36,7 +36,7 @@ public static class DrivingHudBuilder
         canvas.SortOrder = 12;
 
         // Gear lever: D at the top, R at the bottom.
-        var leverPanel = UiBuild.Panel(canvas, "GearPanel", UiPlace.At(Anchor.BottomRight, -740, -60, 140, 400), PanelStyle.Dark);
+        var leverPanel = UiBuild.Panel(canvas, "GearPanel", UiPlace.At(Anchor.BottomLeft, 500, -60, 140, 400), PanelStyle.Dark);
         var lever = UiBuild.Scrollbar(leverPanel, "GearLever", UiPlace.At(Anchor.Center, 0, 0, 64, 270));
         lever.HandleSize = 0.3f;
         var d = UiBuild.Text(leverPanel, "D", "D", UiPlace.At(Anchor.Top, 0, 8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.Green);

@@ -76,6 +76,8 @@ public sealed class LevelSceneTests
         Assert.True(d.IsShown("Farmer"));
         d.Seconds(0.2);
         Assert.False(d.IsShown("Farmer"));
+        // The farmer's touch canvas is shrunk to nothing, not hidden: nothing of it is drawn or can be touched.
+        Assert.Equal(0f, d.Get<Image>("WalkStick").Rect.ScreenRect().W);
         // The overlay's event runs the second step: vehicle camera on, objective typed, the body free.
         d.RunUntil(() => d.IsShown("Objective"), 120, "objective shown");
         Assert.True(d.IsShown("RCC_Cam"));
