@@ -3,6 +3,7 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
+using Furrow.Game.Scenes.Models;
 using Furrow.Game.State;
 
 namespace Furrow.Game;
@@ -22,6 +23,7 @@ public static class GameBootstrap
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         DemoScene.Register(engine);
+        ModelGallery.Register(engine);
         return content;
     }
 
