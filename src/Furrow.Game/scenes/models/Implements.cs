@@ -32,16 +32,17 @@ public static class Implements
         };
     }
 
-    private static SceneObject Implement(SceneObject root, string name, string tag, Vector3 at, Vector3 volumeSize, Vector3 volumeCentre)
+    /// <summary>Every implement object is called "Implement", whatever it is: drivers and tools find it by that name.</summary>
+    private static SceneObject Implement(SceneObject root, string tag, Vector3 at, Vector3 volumeSize, Vector3 volumeCentre)
     {
-        var implement = Parts.Child(root, name, at, GameLayers.Implement, tag);
+        var implement = Parts.Child(root, "Implement", at, GameLayers.Implement, tag);
         implement.AddComponent(new BoxCollider { Size = volumeSize, Center = volumeCentre, IsTrigger = true });
         return implement;
     }
 
     private static SceneObject Plough(SceneObject root, Color4 paint)
     {
-        var plough = Implement(root, "Plough", VehicleCatalog.Plougher, new Vector3(0, 0, -2.55f),
+        var plough = Implement(root, VehicleCatalog.Plougher, new Vector3(0, 0, -2.55f),
             new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0));
         for (int i = 0; i < 3; i++) EffectLooks.DustCloud(plough, "Dust", new Vector3(-1.25f + i * 1.25f, 0.3f, -0.45f - i * 0.12f));
         var frame = MeshLibrary.Get("implement/plough", k =>
@@ -71,7 +72,7 @@ public static class Implements
 
     private static SceneObject SeedDrill(SceneObject root, Color4 paint)
     {
-        var drill = Implement(root, "Seed drill", VehicleCatalog.Seeder, new Vector3(0, 0, -2.65f),
+        var drill = Implement(root, VehicleCatalog.Seeder, new Vector3(0, 0, -2.65f),
             new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0));
         var frame = MeshLibrary.Get("implement/drill", k =>
         {
@@ -113,7 +114,7 @@ public static class Implements
 
     private static SceneObject Booms(SceneObject root, Color4 paint)
     {
-        var booms = Implement(root, "Booms", VehicleCatalog.Sprayer, new Vector3(0, 0, -2.4f),
+        var booms = Implement(root, VehicleCatalog.Sprayer, new Vector3(0, 0, -2.4f),
             new Vector3(8 * NozzleSpacing, VolumeHeight, 1.0f), new Vector3(0, VolumeHeight / 2f, 0));
         for (int i = 0; i < 8; i++) EffectLooks.MistFan(booms, "Mist", new Vector3((i - 3.5f) * NozzleSpacing, 0.86f, 0));
         var frame = MeshLibrary.Get("implement/booms", k =>
@@ -143,7 +144,7 @@ public static class Implements
 
     private static SceneObject Header(SceneObject root, Color4 paint)
     {
-        var header = Implement(root, "Header", VehicleCatalog.Harvester, new Vector3(0, 0, 3.4f),
+        var header = Implement(root, VehicleCatalog.Harvester, new Vector3(0, 0, 3.4f),
             new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0.1f));
         for (int i = 0; i < 3; i++) EffectLooks.ChaffCloud(header, "Chaff", new Vector3(-1.4f + i * 1.4f, 0.75f, 0.15f));
         var frame = MeshLibrary.Get("implement/header", k =>
