@@ -5,12 +5,21 @@ using Furrow.Engine.Objects;
 namespace Furrow.Game.Autoplay;
 
 /// <summary>What the driving jobs share: the seat, the legs being driven, the map of obstacles, the planner's settings.</summary>
-public sealed class DriveContext(Cockpit cockpit, Action<string>? trace)
+public sealed class DriveContext
 {
+    private readonly Action<string>? trace;
     private ObstacleMap? map;
 
-    public Cockpit Cockpit { get; } = cockpit;
-    public LegRunner Legs { get; } = new(cockpit);
+    public DriveContext(Cockpit cockpit, Action<string>? trace)
+    {
+        Cockpit = cockpit;
+        this.trace = trace;
+        Legs = new LegRunner(cockpit, Traffic);
+    }
+
+    public Cockpit Cockpit { get; }
+    public TrafficWatch Traffic { get; } = new();
+    public LegRunner Legs { get; }
     public GameEngine Engine => Cockpit.Engine;
     public VehicleShape Shape => Cockpit.Shape;
 

@@ -4,7 +4,7 @@ namespace Furrow.Game.Autoplay;
 /// Drives a queue of legs one after another: puts the lever in the leg's gear, follows the leg, stops at its end.
 /// Notices when the vehicle makes no headway (stuck against something).
 /// </summary>
-public sealed class LegRunner(Cockpit cockpit)
+public sealed class LegRunner(Cockpit cockpit, TrafficWatch traffic)
 {
     private const float StuckSeconds = 5f;
 
@@ -17,6 +17,10 @@ public sealed class LegRunner(Cockpit cockpit)
     public bool Stuck { get; private set; }
     public PurePursuit? Current => current;
     public int LegsLeft => legs.Count + (current is null ? 0 : 1);
+    /// <summary>Held for a car crossing the way ahead.</summary>
+    public bool Waiting { get; private set; }
+    /// <summary>How long the present wait for traffic has lasted.</summary>
+    public float WaitedFor { get; private set; }
 
     public void Load(IEnumerable<DriveLeg> more)
     {
@@ -28,6 +32,8 @@ public sealed class LegRunner(Cockpit cockpit)
         legs.Clear();
         current = null;
         Stuck = false;
+        Waiting = false;
+        WaitedFor = 0f;
     }
 
     public void Tick(float dt)
@@ -46,6 +52,15 @@ public sealed class LegRunner(Cockpit cockpit)
         }
         if (!cockpit.Gear(current.Leg.Reverse)) return;
         var controls = current.Step(cockpit.Axle, cockpit.Speed);
+        Waiting = !current.Finished && traffic.InTheWay(current.Leg, current.Progress, cockpit.Speed, cockpit.Shape) is not null;
+        if (Waiting)
+        {
+            // let the car pass; waiting is no lack of headway
+            cockpit.Apply(controls with { Throttle = 0f, Brake = 1f });
+            WaitedFor += dt;
+            return;
+        }
+        WaitedFor = 0f;
         cockpit.Apply(controls);
         if (current.Progress > bestProgress + 0.3f)
         {

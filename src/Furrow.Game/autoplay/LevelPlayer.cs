@@ -16,6 +16,7 @@ public enum LevelEnd { Won, Lost }
 public sealed class LevelPlayer
 {
     private const float RespawnPause = 0.7f;
+    private const float DeadlockWait = 8f;
 
     private readonly PlayerInput hands;
     private readonly FarmerWalk walk;
@@ -27,6 +28,7 @@ public sealed class LevelPlayer
     private int hearts = -1;
     private bool routeDone;
     private int replans;
+    private float sinceReport;
 
     private enum Stage { Walking, Entering, Driving }
 
@@ -93,6 +95,16 @@ public sealed class LevelPlayer
             ctx = new DriveContext(new Cockpit(hands.Engine, hands, vehicle), trace);
             Replan("start");
         }
+        ctx.Traffic.Observe(ctx.Engine, dt);
+        sinceReport += dt;
+        if (sinceReport >= 5f)
+        {
+            sinceReport = 0f;
+            var leg = ctx.Legs.Current;
+            ctx.Trace($"at {ctx.Cockpit.Axle.Position:0.0} heading {ctx.Cockpit.Axle.Heading * 57.3f:0} speed {ctx.Cockpit.Speed:0.0}" +
+                (leg is null ? "" : $", leg {leg.Progress:0.0} of {leg.Leg.Length:0.0}{(leg.Leg.Reverse ? " reversing" : "")}, off by {leg.Offset:0.0}") +
+                (ctx.Legs.Waiting ? ", waiting for a car" : "") + "; " + ctx.Traffic.Nearest(ctx.Cockpit.Axle.Position));
+        }
         int now = forReSpawn.instance?.numberOfHearts ?? 0;
         if (hearts >= 0 && now < hearts)
         {
@@ -109,10 +121,18 @@ public sealed class LevelPlayer
             if (pause <= 0f) Replan("respawn");
             return;
         }
+        if (ctx.Legs.WaitedFor > DeadlockWait)
+        {
+            // a car that waits for us while we wait for it: make room
+            ctx.Trace("waited too long for a car");
+            ctx.Legs.Clear();
+            Replan("traffic");
+            if (!ctx.Towing) jobs.Insert(0, new RecoveryJob(false));
+        }
         if (ctx.Legs.Stuck)
         {
             bool reversing = ctx.Legs.Current?.Leg.Reverse ?? false;
-            ctx.Trace("stuck");
+            ctx.Trace($"stuck at {ctx.Cockpit.Axle.Position:0.0}");
             ctx.Legs.Clear();
             Replan("stuck");
             jobs.Insert(0, new RecoveryJob(reversing));

@@ -12,8 +12,9 @@ namespace Furrow.Game.Autoplay;
 /// </summary>
 public sealed class VehicleShape
 {
-    private VehicleShape(float axle, float wheelbase, float maxSteer, float topSpeed, Circle[] body, float implement, float hitch, float halfWidth)
+    private VehicleShape(float axle, float wheelbase, float maxSteer, float topSpeed, Circle[] body, float implement, float hitch, float halfWidth, float chassisHalfWidth)
     {
+        ChassisHalfWidth = chassisHalfWidth;
         AxleOffset = axle;
         Wheelbase = wheelbase;
         MaxSteer = maxSteer;
@@ -38,7 +39,10 @@ public sealed class VehicleShape
     public float ImplementAhead { get; }
     /// <summary>The coupling volume's centre ahead of the fixed axle (negative: behind).</summary>
     public float HitchAhead { get; }
+    /// <summary>Half the width over the wheels.</summary>
     public float HalfWidth { get; }
+    /// <summary>Half the width of the solid body (what other vehicles can touch).</summary>
+    public float ChassisHalfWidth { get; }
 
     /// <summary>Tightest turn of the fixed axle, metres.</summary>
     public float MinTurnRadius => Wheelbase / MathF.Tan(MaxSteer);
@@ -71,6 +75,6 @@ public sealed class VehicleShape
 
         float implement = (vehicle.FindChild("Implement")?.Transform.LocalPosition.Z ?? 0f) - axle;
         float hitch = (vehicle.FindChild("Hitch")?.Transform.LocalPosition.Z ?? 0f) - axle;
-        return new VehicleShape(axle, wheelbase, drive.Tuning.MaxSteerDegrees * MathF.PI / 180f, drive.Tuning.TopSpeed, body, implement, hitch, halfWidth);
+        return new VehicleShape(axle, wheelbase, drive.Tuning.MaxSteerDegrees * MathF.PI / 180f, drive.Tuning.TopSpeed, body, implement, hitch, halfWidth, chassis.Size.X / 2);
     }
 }

@@ -14,13 +14,17 @@ public sealed class Traffic : Component
 
     protected override void OnTriggerEnter(Contact other)
     {
-        if (NameOf(other) != OwnBlocks) GetComponent<PathFollower>()?.Pause();
+        if (Waits(other)) GetComponent<PathFollower>()?.Pause();
     }
 
     protected override void OnTriggerLeave(Contact other)
     {
-        if (NameOf(other) != OwnBlocks) GetComponent<PathFollower>()?.Resume();
+        if (Waits(other)) GetComponent<PathFollower>()?.Resume();
     }
 
-    private static string NameOf(Contact other) => (other.BodyObject ?? other.Object).Name;
+    /// <summary>
+    /// A body in the sensor: a solid collider (the car's own block meeting another car's sensor is that car's
+    /// business), and not a traffic car's block (the trigger rule reads the collider's own object's name).
+    /// </summary>
+    private static bool Waits(Contact other) => !other.Collider.IsTrigger && other.Object.Name != OwnBlocks;
 }

@@ -86,8 +86,17 @@ public sealed class GuidanceAndPropsTests
     public void Traffic_waits_while_a_body_stands_in_its_sensor_and_drives_on_when_it_leaves()
     {
         PathFollower follower = null!;
+        SceneObject other = null!;
+        PhysicsBody otherSensor = null!;
         using var stage = new HazardStage(0, s =>
         {
+            var far = s.Scene.Create("ThirdCar", null, new Vector3(120, 0.5f, 0));
+            otherSensor = far.AddComponent(new PhysicsBody { IsKinematic = true });
+            s.Scene.Create("Sensor", far).AddComponent(new BoxCollider { Size = new Vector3(3, 2, 4), IsTrigger = true });
+            // another traffic car, its block named as the traffic's own blocks: cars do not wait for each other
+            other = s.Scene.Create("OtherCar", null, new Vector3(80, 0.5f, 0));
+            other.AddComponent(new PhysicsBody { IsKinematic = true });
+            s.Scene.Create(Traffic.OwnBlocks, other).AddComponent(new BoxCollider { Size = new Vector3(2, 1, 3) });
             var car = s.Scene.Create("Car", null, new Vector3(40, 0.5f, 0));
             car.AddComponent(new PhysicsBody { IsKinematic = true });
             var sensor = s.Scene.Create("Sensor", car, new Vector3(0, 0, 4));
@@ -102,6 +111,14 @@ public sealed class GuidanceAndPropsTests
         stage.Game.Driver.Seconds(2);
         Assert.True(follower.IsPaused);
         stage.MoveVehicle(new Vector3(0, 0.5f, 0));
+        Assert.False(follower.IsPaused);
+
+        other.GetComponent<PhysicsBody>()!.Position = new Vector3(40, 0.5f, 4.5f);
+        stage.Game.Driver.Frames(3);
+        Assert.False(follower.IsPaused);
+        // the car's own block inside the other car's sensor is the other car's business
+        otherSensor.Position = new Vector3(40, 0.5f, 0);
+        stage.Game.Driver.Frames(3);
         Assert.False(follower.IsPaused);
     }
 
