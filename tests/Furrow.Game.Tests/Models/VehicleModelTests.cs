@@ -4,6 +4,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Level.Data;
 using Furrow.Game.Scenes.Models;
 
 namespace Furrow.Game.Tests.Models;
@@ -68,6 +69,38 @@ public sealed class VehicleModelTests
         var p = vehicle.Transform.Position;
         Assert.True(p.Z > 8f, $"drove forward to {p}");
         Assert.InRange(p.X, -0.5f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_coupled_trailer_hangs_on_the_hitch_and_carries_its_load_along(int index)
+    {
+        SceneObject vehicle = null!;
+        using var stage = new ModelStage(s =>
+        {
+            vehicle = VehicleModels.Build(s, index);
+            VehicleModels.AddLoad(vehicle, [new CargoItem(CargoKind.Crate, new(0.65f, 1.5f, 1.6f), new(1f, 0.8f, 1f))]);
+        });
+        stage.Run(1);
+        // what the coupling does: show children 4, 5, 6 and let the trailer's body go
+        for (int c = 4; c <= 6; c++) vehicle.GetChild(c).SetActive(true);
+        var trailer = vehicle.GetChild(5);
+        trailer.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        stage.Run(1);
+        var hitch = trailer.GetComponent<HitchJoint>()!;
+        Assert.True(hitch.IsJoined);
+        var onVehicle = vehicle.Transform.InverseTransformPoint(hitch.WorldAnchor);
+
+        stage.Driver.SetAxis(Axes.Throttle, 0.6f);
+        stage.Run(5);
+        Assert.True(vehicle.Transform.Position.Z > 8f);
+        Assert.Equal(4, trailer.GetComponent<TrailerWheels>()!.GroundedWheels);
+        Assert.True(Vector3.Distance(hitch.WorldAnchor, vehicle.Transform.TransformPoint(onVehicle)) < 0.05f, "stays on the hitch");
+        var crate = vehicle.GetChild(6).GetChild(0).Transform.Position;
+        var onBed = trailer.Transform.InverseTransformPoint(crate);
+        Assert.InRange(onBed.Y, 1.3f, 1.7f);
+        Assert.InRange(onBed.Z, 0.8f, 2.4f);
     }
 
     [Fact]

@@ -142,36 +142,40 @@ public static class Implements
         return booms;
     }
 
+    /// <summary>The header is wider than the combine, so its ends show beside the body from the chase camera.</summary>
+    public const float HeaderWidth = 5.2f;
+
     private static SceneObject Header(SceneObject root, Color4 paint)
     {
         var header = Implement(root, VehicleCatalog.Harvester, new Vector3(0, 0, 3.4f),
-            new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0.1f));
-        for (int i = 0; i < 3; i++) EffectLooks.ChaffCloud(header, "Chaff", new Vector3(-1.4f + i * 1.4f, 0.75f, 0.15f));
+            new Vector3(HeaderWidth, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0.1f));
+        for (int i = 0; i < 3; i++) EffectLooks.ChaffCloud(header, "Chaff", new Vector3(-1.7f + i * 1.7f, 0.75f, 0.15f));
+        const float half = HeaderWidth / 2f;
         var frame = MeshLibrary.Get("implement/header", k =>
         {
-            k.Box(new(0, 0.3f, 0), new(4.3f, 0.08f, 1.25f), Palette.Dark);
-            k.Box(new(0, 0.76f, -0.58f), new(4.3f, 0.9f, 0.08f), paint);
-            k.Box(new(0, 1.22f, -0.5f), new(4.34f, 0.06f, 0.24f), Palette.Dark);
+            k.Box(new(0, 0.3f, 0), new(HeaderWidth + 0.1f, 0.08f, 1.25f), Palette.Dark);
+            k.Box(new(0, 0.76f, -0.58f), new(HeaderWidth + 0.1f, 0.9f, 0.08f), paint);
+            k.Box(new(0, 1.22f, -0.5f), new(HeaderWidth + 0.14f, 0.06f, 0.24f), Palette.Dark);
             foreach (float side in new[] { -1f, 1f })
             {
-                k.Box(new(side * 2.15f, 0.56f, -0.02f), new(0.08f, 0.62f, 1.2f), paint);
-                k.Cone(new(side * 2.15f, 0.32f, 0.85f), new(0.26f, 0.6f, 0.3f), paint, new(90, 0, 0));
-                k.Bar(new(side * 2.1f, 1.1f, -0.5f), new(side * 2.1f, 1.12f, 0.2f), 0.07f, Palette.Dark);
+                k.Box(new(side * half, 0.56f, -0.02f), new(0.08f, 0.62f, 1.2f), paint);
+                k.Cone(new(side * half, 0.32f, 0.85f), new(0.26f, 0.6f, 0.3f), paint, new(90, 0, 0));
+                k.Bar(new(side * (half - 0.05f), 1.1f, -0.5f), new(side * (half - 0.05f), 1.12f, 0.2f), 0.07f, Palette.Dark);
             }
-            k.Box(new(0, 0.2f, 0.6f), new(4.2f, 0.05f, 0.1f), Palette.SteelLight);
-            for (int i = 0; i < 28; i++)
-                k.Box(new(-2.03f + i * 0.15f, 0.2f, 0.7f), new(0.05f, 0.03f, 0.1f), Palette.SteelLight, new(0, 45, 0));
-            k.Drum(new(0, 0.52f, -0.28f), 0.42f, 4.1f, Palette.Steel);
-            for (int i = 0; i < 8; i++)
-                k.Box(new(-1.9f + i * 0.54f, 0.52f, -0.28f), new(0.05f, 0.5f, 0.5f), Palette.SteelLight, new(45, 0, 0));
+            k.Box(new(0, 0.2f, 0.6f), new(HeaderWidth, 0.05f, 0.1f), Palette.SteelLight);
+            for (int i = 0; i < 34; i++)
+                k.Box(new(-half + 0.12f + i * 0.15f, 0.2f, 0.7f), new(0.05f, 0.03f, 0.1f), Palette.SteelLight, new(0, 45, 0));
+            k.Drum(new(0, 0.52f, -0.28f), 0.42f, HeaderWidth - 0.1f, Palette.Steel);
+            for (int i = 0; i < 10; i++)
+                k.Box(new(-half + 0.3f + i * 0.51f, 0.52f, -0.28f), new(0.05f, 0.5f, 0.5f), Palette.SteelLight, new(45, 0, 0));
             // the reel: bats round a shaft on three spiders
-            k.Drum(new(0, 1.12f, 0.2f), 0.1f, 4.2f, Palette.Dark);
+            k.Drum(new(0, 1.12f, 0.2f), 0.1f, HeaderWidth, Palette.Dark);
             for (int i = 0; i < 6; i++)
             {
                 float a = i * MathF.Tau / 6f;
                 var off = new Vector3(0, MathF.Sin(a) * 0.45f, MathF.Cos(a) * 0.45f);
-                k.Drum(new Vector3(0, 1.12f, 0.2f) + off, 0.07f, 4.1f, paint);
-                foreach (float x in new[] { -1.9f, 0f, 1.9f })
+                k.Drum(new Vector3(0, 1.12f, 0.2f) + off, 0.07f, HeaderWidth - 0.1f, paint);
+                foreach (float x in new[] { -half + 0.3f, 0f, half - 0.3f })
                     k.Bar(new(x, 1.12f, 0.2f), new Vector3(x, 1.12f, 0.2f) + off, 0.04f, Palette.Dark);
             }
             return k;

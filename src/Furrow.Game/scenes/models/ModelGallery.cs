@@ -73,7 +73,11 @@ public static class ModelGallery
         See(camera, new Vector3(-76, 3.6f, -8.5f), new Vector3(-80, 1.3f, 0));
         See(camera, new Vector3(-66, 4.2f, -10f), new Vector3(-71, 1.8f, 0));
         See(camera, new Vector3(-53, 5.5f, -11f), new Vector3(-60, 2.0f, 0));
-        See(camera, new Vector3(-64, 4.5f, 11), new Vector3(-72, 1.2f, 19));
+        // as the chase camera sees them: from behind and above
+        var ahead = new Vector3(MathF.Sin(155f * MathF.PI / 180f), 0, MathF.Cos(155f * MathF.PI / 180f));
+        foreach (float x in xs)
+            See(camera, new Vector3(x, 3.6f, 0) - ahead * 7.66f, new Vector3(x, 1.0f, 0) + ahead * 3f);
+        See(camera, new Vector3(-65, 4.5f, 28), new Vector3(-75, 1.2f, 18));
     }
 
     private static void People(SceneObject world, GalleryCamera camera)

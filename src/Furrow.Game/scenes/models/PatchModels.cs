@@ -75,6 +75,15 @@ public static class PatchModels
         return root;
     }
 
+    /// <summary>A crop area volume ("WheatAREA" …): a trigger of the level's box on the crop-area layer, which only vehicles' chassis meet.</summary>
+    public static SceneObject CropAreaVolume(SceneObject parent, CropArea area)
+    {
+        var o = Parts.Child(parent, area.Name, area.Box.Center, GameLayers.CropArea);
+        o.Transform.LocalEulerAngles = new Vector3(0, area.Box.Yaw, 0);
+        o.AddComponent(new BoxCollider { Size = area.Box.Size, IsTrigger = true });
+        return o;
+    }
+
     /// <summary>The unworked field: one mesh per row of patches (bare soil, ploughed soil or sprouts), or one plane of soil under a ripe crop.</summary>
     public static SceneObject Ground(SceneObject parent, Field field)
     {
@@ -166,7 +175,7 @@ public static class PatchModels
     /// <summary>A wet film over the patch with bright droplets on it.</summary>
     private static MeshKit Sprayed(MeshKit k)
     {
-        k.Box(new(0, 0.05f, 0), new(Side, 0.02f, Side), Color4.Hex("#5E8C9A"));
+        k.Box(new(0, 0.05f, 0), new(Side, 0.02f, Side), Color4.Hex("#4F8FAE"));
         var rng = new Random(21);
         for (int i = 0; i < 14; i++)
             k.Box(new(CropModels.J(rng, 0.88f), 0.07f, CropModels.J(rng, 0.88f)), new(0.12f, 0.02f, 0.12f), Color4.White, new(0, 45, 0));

@@ -22,7 +22,7 @@ public static class TerrainModels
         var ground = Parts.Child(parent, "Ground", Vector3.Zero, GameLayers.Ground, LevelTags.Ground);
         ground.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(size.X, 1f, size.Y) });
         Parts.Draw(ground, GrassMesh(size), Palette.Painted);
-        Parts.Mesh(ground, "Skirt", MeshLibrary.Get("ground/skirt", k => k.Plane(new(0, -0.03f, 0), new(900, 900), Palette.GrassDark)), Palette.Painted);
+        Parts.Mesh(ground, "Skirt", MeshLibrary.Get("ground/skirt", k => k.Plane(new(0, -0.03f, 0), new(900, 900), Color4.Lerp(Palette.Grass, Palette.GrassDark, 0.5f))), Palette.Painted);
         return ground;
     }
 
@@ -52,10 +52,10 @@ public static class TerrainModels
         for (int t = 0; t < tufts; t++)
         {
             var at = new Vector3((float)(rng.NextDouble() - 0.5) * size.X, 0, (float)(rng.NextDouble() - 0.5) * size.Y);
-            var c = rng.Next(3) switch { 0 => Palette.GrassDark, 1 => Color4.Hex("#86BD5E"), _ => Color4.Hex("#7AB04F") };
+            var c = rng.Next(3) switch { 0 => Color4.Hex("#8CC463"), 1 => Color4.Hex("#86BD5E"), _ => Color4.Hex("#9ACB6A") };
             float turn = rng.Next(0, 180);
             for (int b = 0; b < 3; b++)
-                k.Box(at + new Vector3((b - 1) * 0.07f, 0.09f, (b % 2) * 0.05f), new(0.04f, 0.2f, 0.03f), c, new(0, turn + b * 50f, (b - 1) * 18f));
+                k.Box(at + new Vector3((b - 1) * 0.08f, 0.13f, (b % 2) * 0.06f), new(0.06f, 0.28f, 0.04f), c, new(0, turn + b * 50f, (b - 1) * 20f));
             if (t % 7 == 0)
                 k.Box(at + new Vector3(0.14f, 0.17f, 0.05f), new(0.1f, 0.06f, 0.1f), t % 2 == 0 ? Color4.Hex("#F4E27A") : Palette.Cream, new(0, 45, 0));
         }

@@ -64,14 +64,16 @@ public static class TrafficModels
         switch (kind)
         {
             case Kind.Van:
-                k.Box(new(0, 1.3f, -0.2f), new(2.0f, 1.9f, 4.0f), paint);
+                k.Box(new(0, 1.38f, -0.2f), new(2.0f, 1.76f, 4.0f), paint);
+                k.Box(new(0, 1.4f, -2.205f), new(0.03f, 1.5f, 0.01f), dark);
+                foreach (float x in new[] { -0.5f, 0.5f }) k.Box(new(x, 1.8f, -2.205f), new(0.7f, 0.5f, 0.01f), Color4.Hex("#BFD8E6"));
                 Vector2[] nose = [new(1.8f, 0.35f), new(2.4f, 0.35f), new(2.4f, 1.0f), new(1.8f, 1.35f)];
                 k.ExtrudeX(nose, -1.0f, 1.0f, paint);
-                k.Box(new(0, 0.42f, 0), new(2.04f, 0.25f, 4.84f), dark);
+                k.Box(new(0, 0.5f, 0), new(2.04f, 0.2f, 4.84f), dark);
                 k.Box(new(1.005f, 1.4f, -0.6f), new(0.01f, 0.5f, 2.2f), Color4.Hex("#F2B233"));
                 break;
             case Kind.Pickup:
-                k.Box(new(0, 0.75f, 0), new(1.9f, 0.7f, 4.9f), paint);
+                k.Box(new(0, 0.82f, 0), new(1.9f, 0.62f, 4.9f), paint);
                 Vector2[] cab = [new(-0.4f, 1.1f), new(1.2f, 1.1f), new(0.9f, 1.75f), new(-0.4f, 1.75f)];
                 k.ExtrudeX(cab, -0.9f, 0.9f, paint);
                 k.Box(new(0, 1.02f, -1.55f), new(1.8f, 0.1f, 1.7f), dark);
@@ -80,17 +82,17 @@ public static class TrafficModels
                 k.Box(new(0, 0.45f, 2.47f), new(1.95f, 0.22f, 0.1f), Palette.SteelLight);
                 break;
             default:
-                k.Box(new(0, 0.65f, 0), new(1.8f, 0.6f, 4.1f), paint);
+                k.Box(new(0, 0.7f, 0), new(1.8f, 0.52f, 4.1f), paint);
                 Vector2[] roof = [new(-1.6f, 0.95f), new(1.0f, 0.95f), new(0.4f, 1.5f), new(-1.3f, 1.5f)];
                 k.ExtrudeX(roof, -0.82f, 0.82f, paint);
-                k.Box(new(0, 0.42f, 2.06f), new(1.82f, 0.2f, 0.08f), dark);
-                k.Box(new(0, 0.42f, -2.06f), new(1.82f, 0.2f, 0.08f), dark);
+                k.Box(new(0, 0.5f, 2.06f), new(1.82f, 0.2f, 0.08f), dark);
+                k.Box(new(0, 0.5f, -2.06f), new(1.82f, 0.2f, 0.08f), dark);
                 break;
         }
-        var (front, rear, track) = kind switch { Kind.Van => (1.6f, -1.6f, 0.86f), Kind.Pickup => (1.6f, -1.55f, 0.82f), _ => (1.3f, -1.3f, 0.78f) };
+        var (front, rear, track) = kind switch { Kind.Van => (1.6f, -1.6f, 0.92f), Kind.Pickup => (1.6f, -1.55f, 0.88f), _ => (1.3f, -1.3f, 0.84f) };
         foreach (float x in new[] { -track, track })
             foreach (float z in new[] { front, rear })
-                k.Add(VehicleShapes.Wheel(0.68f, 0.24f, Palette.SteelLight), new Vector3(x, 0.34f, z), Color4.White);
+                k.Add(VehicleShapes.Wheel(0.72f, 0.26f, Palette.SteelLight), new Vector3(x, 0.36f, z), Color4.White);
         return k;
     });
 

@@ -46,6 +46,18 @@ public static class VehicleModels
         return Fill(root, index);
     }
 
+    /// <summary>
+    /// A vehicle for a display stand (the garage): the same model and children, its body kinematic and its driving
+    /// switched off, so it stands exactly where the stand turns it, wheels at rest.
+    /// </summary>
+    public static SceneObject Showroom(SceneObject parent, int index)
+    {
+        var vehicle = Build(parent, index);
+        vehicle.GetComponent<PhysicsBody>()!.IsKinematic = true;
+        vehicle.GetComponent<Vehicle>()!.Enabled = false;
+        return vehicle;
+    }
+
     /// <summary>Puts load items on a vehicle's coupled trailer (under its hidden child 6, at their offsets).</summary>
     public static void AddLoad(SceneObject vehicle, IEnumerable<CargoItem> items)
     {
