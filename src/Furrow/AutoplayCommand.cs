@@ -84,6 +84,9 @@ internal static class AutoplayCommand
             played++;
             if (outcome.Won) won++;
             gameSeconds += outcome.GameSeconds;
+            // what the run keeps, not what the collector has yet to take back
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             process.Refresh();
             lastSet = process.WorkingSet64;
             if (firstSet == 0) firstSet = lastSet;

@@ -30,8 +30,7 @@ public sealed class CoupleJob : DriveJob
         // the axle where the hitch sits on the drawbar, then a straight run back to it
         var coupled = drawbar - facing * ctx.Shape.HitchAhead;
         var lineUp = new FlatPose(coupled + facing * Approach, heading);
-        var legs = ctx.Planner().Plan(ctx.Cockpit.Axle, lineUp, 0.35f, 0.1f)
-            ?? ctx.Planner().Plan(ctx.Cockpit.Axle, lineUp, 0.6f, 0.16f);
+        var legs = ctx.Maneuver(lineUp, 0.35f, 0.08f);
         if (legs is null) return Fail("no way to line up with the trailer");
         legs.Add(ctx.Straight(lineUp.Position, coupled - facing * 1.5f, true, BackingSpeed));
         ctx.Legs.Load(legs);

@@ -8,6 +8,7 @@ namespace Furrow.Game.Autoplay;
 public sealed class DriveContext
 {
     private readonly Action<string>? trace;
+    private readonly ManeuverPlanner.Scratch scratch = new();
     private ObstacleMap? map;
 
     public DriveContext(Cockpit cockpit, Action<string>? trace)
@@ -33,13 +34,28 @@ public sealed class DriveContext
 
     public void Trace(string line) => trace?.Invoke(line);
 
-    public ManeuverPlanner Planner(float topSpeed = 2.5f) => new(Map, Shape)
+    public ManeuverPlanner Planner(float topSpeed = 2.5f) => new(Map, Shape, scratch)
     {
         AllowReverse = !Towing,
         Margin = Towing ? 0.8f : 0.3f,
         TurnRadius = Shape.MinTurnRadius * (Towing ? 1.5f : 1.2f),
         TopSpeed = topSpeed,
     };
+
+    /// <summary>
+    /// Legs from where the vehicle is to the pose, within the tolerances, or (failing that) within twice them;
+    /// null when there is no way.
+    /// </summary>
+    public List<DriveLeg>? Maneuver(FlatPose goal, float positionTolerance, float headingTolerance, float topSpeed = 2.5f)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var planner = Planner(topSpeed);
+        var legs = planner.Plan(Cockpit.Axle, goal, positionTolerance, headingTolerance);
+        int looked = planner.Expansions;
+        legs ??= planner.Plan(Cockpit.Axle, goal, positionTolerance * 2, headingTolerance * 2);
+        Trace($"maneuver to {goal.Position:0.0}: {(legs is null ? "none" : legs.Count + " legs")}, {looked + (legs is null || looked != planner.Expansions ? planner.Expansions : 0)} places in {watch.Elapsed.TotalMilliseconds:0} ms");
+        return legs;
+    }
 
     /// <summary>A straight leg from the axle's place now to <paramref name="to"/>.</summary>
     public DriveLeg Straight(Vector2 from, Vector2 to, bool reverse, float topSpeed) => new(PathShapes.Line(from, to), reverse, topSpeed);

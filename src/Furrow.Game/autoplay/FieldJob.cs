@@ -42,7 +42,6 @@ public sealed class FieldJob : DriveJob
         var lanes = field.Lanes;
         var at = ctx.Cockpit.Axle.Position;
         float firstAcross = lanes[0].Across, lastAcross = lanes[^1].Across;
-        var near = field.Point(0, firstAcross);
         bool fromFirst = Across(at) - firstAcross <= lastAcross - Across(at);
         var order = fromFirst ? lanes : Enumerable.Reverse(lanes).ToList();
         var lane0 = order[0];
@@ -54,7 +53,6 @@ public sealed class FieldJob : DriveJob
             dir = -dir;
         }
         ctx.Trace($"field round {rounds}: {queue.Count} lanes along {(field.AlongX ? "X" : "Z")}, {Left} patches left");
-        _ = near;
         return JobState.Running;
 
         float Across(Vector2 p) => field!.AlongX ? p.Y : p.X;
@@ -97,8 +95,7 @@ public sealed class FieldJob : DriveJob
         var entry = f.Point(axleStart - direction * LeadIn, lane.Across);
         var exit = f.Point(axleEnd, lane.Across);
         float heading = f.Heading(direction);
-        var legs = ctx.Planner(TurnSpeed).Plan(ctx.Cockpit.Axle, new FlatPose(entry, heading), 0.5f, 0.14f)
-            ?? ctx.Planner(TurnSpeed).Plan(ctx.Cockpit.Axle, new FlatPose(entry, heading), 1.0f, 0.25f);
+        var legs = ctx.Maneuver(new FlatPose(entry, heading), 0.5f, 0.14f, TurnSpeed);
         if (legs is null)
         {
             ctx.Trace($"no way into the lane at {lane.Across:0.0}; skipped");

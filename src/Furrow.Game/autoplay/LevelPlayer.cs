@@ -16,7 +16,7 @@ public enum LevelEnd { Won, Lost }
 public sealed class LevelPlayer
 {
     private const float RespawnPause = 0.7f;
-    private const float DeadlockWait = 8f;
+    private const float DeadlockWait = 5f;
 
     private readonly PlayerInput hands;
     private readonly FarmerWalk walk;
@@ -127,7 +127,7 @@ public sealed class LevelPlayer
             ctx.Trace("waited too long for a car");
             ctx.Legs.Clear();
             Replan("traffic");
-            if (!ctx.Towing) jobs.Insert(0, new RecoveryJob(false));
+            jobs.Insert(0, new RecoveryJob(false));
         }
         if (ctx.Legs.Stuck)
         {

@@ -7,8 +7,25 @@ namespace Furrow.Game.Autoplay;
 /// vehicle can steer: a search over short arcs on a grid of places and headings (a hybrid A* search). The
 /// answer is a list of legs, one per direction of travel, for the fixed axle.
 /// </summary>
-public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
+public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape, ManeuverPlanner.Scratch? scratch = null)
 {
+    /// <summary>The search's working lists, kept from one search to the next so that planning allocates little.</summary>
+    public sealed class Scratch
+    {
+        internal readonly List<Node> Nodes = new(4096);
+        internal readonly Dictionary<long, float> Best = [];
+        internal readonly PriorityQueue<int, float> Open = new();
+
+        internal void Clear()
+        {
+            Nodes.Clear();
+            Best.Clear();
+            Open.Clear();
+        }
+    }
+
+    private readonly Scratch work = scratch ?? new Scratch();
+
     private const float Step = 1.0f;
     private const float Sample = 0.25f;
     private const float GridCell = 0.5f;
@@ -28,7 +45,7 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
     public float Roam { get; init; } = 25f;
     public float TopSpeed { get; init; } = 2.5f;
 
-    private readonly struct Node(float x, float y, float heading, int dir, float g, int parent, float curvature)
+    internal readonly struct Node(float x, float y, float heading, int dir, float g, int parent, float curvature)
     {
         public readonly float X = x, Y = y, Heading = heading, G = g, Curvature = curvature;
         public readonly int Dir = dir, Parent = parent;
@@ -37,9 +54,10 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
     /// <summary>Legs from <paramref name="start"/> to within the tolerances of <paramref name="goal"/>, or null when none is found.</summary>
     public List<DriveLeg>? Plan(FlatPose start, FlatPose goal, float positionTolerance = 0.5f, float headingTolerance = 0.14f)
     {
-        var nodes = new List<Node>(4096);
-        var best = new Dictionary<long, float>();
-        var open = new PriorityQueue<int, float>();
+        work.Clear();
+        var nodes = work.Nodes;
+        var best = work.Best;
+        var open = work.Open;
         var lo = Vector2.Min(start.Position, goal.Position) - new Vector2(Roam);
         var hi = Vector2.Max(start.Position, goal.Position) + new Vector2(Roam);
 
@@ -50,7 +68,11 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
         while (open.TryDequeue(out int index, out _))
         {
             var node = nodes[index];
-            if (Reached(node, goal, positionTolerance, headingTolerance)) return Legs(nodes, index);
+            if (Reached(node, goal, positionTolerance, headingTolerance))
+            {
+                Expansions = expansions;
+                return Legs(nodes, index);
+            }
             long key = Key(node.X, node.Y, node.Heading, node.Dir);
             if (best.TryGetValue(key, out float g) && g < node.G - 1e-3f) continue;
             if (++expansions > MaxExpansions) break;
@@ -74,8 +96,12 @@ public sealed class ManeuverPlanner(ObstacleMap map, VehicleShape shape)
                 }
             }
         }
+        Expansions = expansions;
         return null;
     }
+
+    /// <summary>Places looked at by the last search.</summary>
+    public int Expansions { get; private set; }
 
     private float Heuristic(Vector2 p, float heading, FlatPose goal)
     {

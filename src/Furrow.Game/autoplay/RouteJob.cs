@@ -42,7 +42,7 @@ public sealed class RouteJob : DriveJob
             // turn towards the route first
             var dir = Vector2.Normalize(toFirst);
             var goal = new FlatPose(start + dir * MathF.Min(8f, toFirst.Length() * 0.5f), Flat.HeadingOf(dir));
-            var turn = ctx.Planner().Plan(axle, goal, 1.2f, 0.25f);
+            var turn = ctx.Maneuver(goal, 1.2f, 0.25f);
             if (turn is null) return Fail("no way to turn towards the route");
             legs.AddRange(turn);
             start = turn[^1].End;

@@ -1,0 +1,23 @@
+using Furrow.Game.Autoplay;
+
+namespace Furrow.Game.Tests.Autoplay;
+
+[Collection(GameCollection.Name)]
+public sealed class AutoplayTests
+{
+    [Theory]
+    [InlineData(0, 0)] // plough tractor: route, then back and forth over the field
+    [InlineData(4, 3)] // harvester: turn about, back onto the trailer's drawbar, route with the trailer, park
+    public void The_autoplay_wins_the_level_with_the_players_controls(int level, int vehicle)
+    {
+        using var game = new TestGame();
+        var session = new AutoplaySession(new HeadlessFrames(game.Host)) { Budget = 300 };
+
+        var outcome = session.Play(new AutoplayRun(level, vehicle, Env: 0));
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.StartsWith($"level {level:00} vehicle {vehicle} env 0: won in ", outcome.Line, StringComparison.Ordinal);
+        Assert.True(game.Driver.IsShown("Dia_Success"));
+        Assert.InRange(outcome.GameSeconds, 20, 300);
+    }
+}
