@@ -1,4 +1,6 @@
+using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Menu;
 
@@ -19,5 +21,13 @@ public static class BarStep
     {
         float f = bar.FillAmount;
         if (f > 0f) bar.FillAmount = f - Step;
+    }
+
+    /// <summary>A ± button's press: the click sound, then the step.</summary>
+    public static void Press(Component owner, Image bar, bool up)
+    {
+        SceneSounds.Click(owner);
+        if (up) Up(bar);
+        else Down(bar);
     }
 }

@@ -32,27 +32,11 @@ public sealed class Sensitivity : Component
         Engine.Prefs.SetFloat(SaveKeys.Music, musicB.FillAmount);
     }
 
-    public void IncSound()
-    {
-        SceneSounds.Click(this);
-        BarStep.Up(soundB);
-    }
+    public void IncSound() => BarStep.Press(this, soundB, up: true);
 
-    public void DecSound()
-    {
-        SceneSounds.Click(this);
-        BarStep.Down(soundB);
-    }
+    public void DecSound() => BarStep.Press(this, soundB, up: false);
 
-    public void IncMusic()
-    {
-        SceneSounds.Click(this);
-        BarStep.Up(musicB);
-    }
+    public void IncMusic() => BarStep.Press(this, musicB, up: true);
 
-    public void DecMusic()
-    {
-        SceneSounds.Click(this);
-        BarStep.Down(musicB);
-    }
+    public void DecMusic() => BarStep.Press(this, musicB, up: false);
 }
