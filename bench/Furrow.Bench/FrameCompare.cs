@@ -35,9 +35,8 @@ internal static class FrameCompare
         host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
         host.Engine.Scenes.LoadNow(DemoScene.Name);
         host.Frame(1f / 60f);
-        var camera = host.Engine.FindComponent<DemoOrbitCamera>()!;
-        camera.Spin = 0f;
         host.Frame(1f / 60f);
+        var camera = host.Engine.Rendering.ActiveCamera!;
 
         using var bare = new BareLoop(host.Engine.Rendering, camera, new DemoCaption().Text);
         var engineTimes = new List<double>();

@@ -3,6 +3,7 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
+using Furrow.Game.Scenes.Models;
 using Furrow.Game.State;
 
 namespace Furrow.Game;
@@ -17,11 +18,12 @@ public static class GameBootstrap
     {
         RunState.Register();
         content ??= GameContent.Load();
-        engine.Browser().Allow(content.Settings.Pages);
+        engine.Browser().Allow(content.BrowserAddresses);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
-        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, NamePlateScene.Build);
+        engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         DemoScene.Register(engine);
+        ModelGallery.Register(engine);
         return content;
     }
 

@@ -24,6 +24,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -35,8 +36,10 @@ internal static class ShaderSources
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec3 fragLight;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragUv = vertexTexCoord;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
@@ -57,6 +60,7 @@ internal static class ShaderSources
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec3 fragLight;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -71,7 +75,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse;
+            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
             vec3 light = fragLight;
         #if LAMPS
             vec3 n = normalize(fragNormal);

@@ -10,7 +10,7 @@ namespace Furrow.Desktop.Rendering;
 /// <summary>
 /// Draws the visible renderers with our lit, fogged shader: a bounding-sphere test against the view, opaque
 /// shapes front to back, the sky into what they leave uncovered, then see-through shapes back to front; one
-/// cached mesh per shape and size.
+/// cached mesh per shape and size, and per ready-made mesh.
 /// </summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
@@ -53,7 +53,7 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             var r = renderers[i];
             var (centre, radius) = r.WorldBounds();
-            if (!frustum.Intersects(centre, radius)) { culled++; continue; }
+            if (!frustum.Intersects(centre, radius) || r.IsCollapsed) { culled++; continue; }
             float d = Vector3.DistanceSquared(centre, eye);
             if (r.Material.IsTransparent) Append(ref clear, ref clearKeys, ref clearCount, r, -d);
             else Append(ref opaque, ref opaqueKeys, ref opaqueCount, r, d);
@@ -88,7 +88,8 @@ internal sealed unsafe class WorldPass : IDisposable
         map[0].Color = m.Color.ToRaylib();
         map[0].Texture = m.Texture is { } name && textures.Get(name) is { } tex ? tex : plainTexture;
         program.SetUnlit(m.Unlit);
-        DrawMesh(meshes.Get(r.Shape, r.Size), material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        var mesh = r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
+        DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
 
     /// <summary>The lamps nearest the eye light the world; the rest wait until the camera comes closer.</summary>

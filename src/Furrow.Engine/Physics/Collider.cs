@@ -11,6 +11,9 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     private static long lastId;
     private bool isTrigger;
     private Vector3 center;

@@ -12,6 +12,9 @@ namespace Furrow.Engine.Physics;
 /// </summary>
 public sealed class PhysicsBody : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     private static long lastId;
     private float mass = 1f;
     private bool kinematic;

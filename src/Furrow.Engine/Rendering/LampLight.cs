@@ -8,6 +8,9 @@ namespace Furrow.Engine.Rendering;
 /// </summary>
 public sealed class LampLight : Component, IRegistryMember
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     public Color4 Color { get; set; } = Color4.Hex("#FFF2CC");
     /// <summary>Brightness at the lamp; it fades to nothing at <see cref="Range"/>.</summary>
     public float Intensity { get; set; } = 1.0f;

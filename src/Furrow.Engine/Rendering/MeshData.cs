@@ -5,17 +5,22 @@ namespace Furrow.Engine.Rendering;
 /// <summary>
 /// Triangles of a shape, three vertices each with no sharing, so every face has its own normal (flat shading).
 /// Triangles are wound clockwise seen from outside, which is front-facing in our left-handed world
-/// (+X right, +Y up, +Z forward).
+/// (+X right, +Y up, +Z forward). Each vertex has a colour (white unless painted) that the material's colour
+/// tints, so one mesh can hold a many-coloured model and be drawn at once.
 /// </summary>
 public sealed class MeshData
 {
     private readonly List<Vector3> positions = [];
     private readonly List<Vector3> normals = [];
     private readonly List<Vector2> uvs = [];
+    private readonly List<Color4> colors = [];
 
     public IReadOnlyList<Vector3> Positions => positions;
     public IReadOnlyList<Vector3> Normals => normals;
     public IReadOnlyList<Vector2> Uvs => uvs;
+    public IReadOnlyList<Color4> Colors => colors;
+    /// <summary>The colour given to the triangles added from now on.</summary>
+    public Color4 Paint { get; set; } = Color4.White;
     public int VertexCount => positions.Count;
     public int TriangleCount => positions.Count / 3;
 
@@ -31,6 +36,47 @@ public sealed class MeshData
         positions.Add(a); positions.Add(b); positions.Add(c);
         normals.Add(n); normals.Add(n); normals.Add(n);
         uvs.Add(uvA); uvs.Add(uvB); uvs.Add(uvC);
+        colors.Add(Paint); colors.Add(Paint); colors.Add(Paint);
+    }
+
+    /// <summary>
+    /// Adds every triangle of <paramref name="other"/>, moved by <paramref name="transform"/> and tinted by
+    /// <paramref name="tint"/>: how many parts become one mesh. A transform that mirrors keeps the faces outward.
+    /// </summary>
+    public void Append(MeshData other, Matrix4x4 transform, Color4 tint)
+    {
+        Matrix4x4.Invert(transform, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        bool mirrored = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < other.positions.Count; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                int j = mirrored && k > 0 ? i + 3 - k : i + k;
+                positions.Add(Vector3.Transform(other.positions[j], transform));
+                var n = Vector3.TransformNormal(other.normals[j], normalMatrix);
+                normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uvs.Add(other.uvs[j]);
+                var c = other.colors[j];
+                colors.Add(new Color4(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A));
+            }
+        }
+    }
+
+    /// <summary>A triangle facing along <paramref name="outward"/> with a colour at each corner (blended across the face).</summary>
+    public void ColoredTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color4 colorA, Color4 colorB, Color4 colorC)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f)
+        {
+            (b, c) = (c, b);
+            (colorB, colorC) = (colorC, colorB);
+        }
+        var keep = Paint;
+        Triangle(a, b, c, outward);
+        colors[^3] = colorA;
+        colors[^2] = colorB;
+        colors[^1] = colorC;
+        Paint = keep;
     }
 
     /// <summary>A flat triangle whose outward side is given by a point inside the shape.</summary>

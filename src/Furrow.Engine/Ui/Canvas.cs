@@ -8,6 +8,9 @@ namespace Furrow.Engine.Ui;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
 

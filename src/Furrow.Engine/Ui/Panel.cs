@@ -9,6 +9,9 @@ namespace Furrow.Engine.Ui;
 /// </summary>
 public sealed class Panel : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     public Button? DefaultButton { get; set; }
 
     protected internal override void OnEnabled() => Engine.Ui.Navigator.PanelShown(this);

@@ -9,6 +9,9 @@ namespace Furrow.Engine.Ui;
 /// </summary>
 public sealed class UiRect : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected internal override bool TakesFrameCalls => false;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -59,6 +62,9 @@ public sealed class UiRect : Component
             var canvas = SceneObject.GetComponentInParent<Canvas>();
             p = canvas is null ? new RectF(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight) : canvas.ReferenceRect;
             map = ScaleMap.Identity;
+            // A canvas object's own scale scales everything on it about the window's centre (0 shrinks it away).
+            var own = canvas?.Transform.LocalScale ?? Vector3.One;
+            if (own.X != 1f || own.Y != 1f) map = map.Then(p.Center, new Vector2(own.X, own.Y));
         }
         var aMin = new Vector2(p.X + p.W * AnchorMin.X, p.Y + p.H * AnchorMin.Y);
         var aMax = new Vector2(p.X + p.W * AnchorMax.X, p.Y + p.H * AnchorMax.Y);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
+using Furrow.Game.Menu;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Ads;
@@ -33,11 +34,18 @@ public sealed class RewardManager : Component
                 Engine.Prefs.SetInt(SaveKeys.Coins, Engine.Prefs.GetInt(SaveKeys.Coins, 0) + FreeCoins);
                 ShowCoins();
                 break;
+            case 1:
+                Garrage.instance!.Get_Vahicle_Free();
+                break;
+            case 2:
+                MissionSelection.instance!.Level_Free_Unlock();
+                break;
             case 3:
                 UIScript.instance!.Get_2X();
                 break;
         }
     }
 
-    private void ShowCoins() => coinText.Value = Engine.Prefs.GetInt(SaveKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+    /// <summary>Shows the saved "coins" in the read-out.</summary>
+    public void ShowCoins() => coinText.Value = Engine.Prefs.GetInt(SaveKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
 }

@@ -4,7 +4,8 @@ namespace Furrow.Game.Ads;
 
 /// <summary>
 /// On a reward button or panel: asks for a rewarded ad, and while enabled (from 1 s of game clock after it is
-/// enabled) runs its handlers when the ad service reports an earned reward.
+/// enabled) runs its handlers when the ad manager reports an earned reward. Without an ad manager there is
+/// nothing to subscribe to.
 /// </summary>
 public sealed class RewaredAdsEvents : Component
 {
@@ -17,7 +18,10 @@ public sealed class RewaredAdsEvents : Component
 
     protected override void OnDisabled() => RewardCallbacks.Of(Engine).Remove(OnRewardedAdsDisplayed);
 
-    public void UserEnared() => RewardCallbacks.Of(Engine).Add(OnRewardedAdsDisplayed);
+    public void UserEnared()
+    {
+        if (AdService.ManagerExists) RewardCallbacks.Of(Engine).Add(OnRewardedAdsDisplayed);
+    }
 
     /// <summary>The reward button.</summary>
     public void ShowRewaredAd() => AdService.ShowRewardedAds(Engine);

@@ -6,6 +6,9 @@ namespace Furrow.Game.Level;
 /// <summary>On a ground surface: counts cargo that falls onto it and reports every eighth drop as a failure.</summary>
 public sealed class LevelFail : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected override bool TakesFrameCalls => false;
+
     private static readonly HashSet<string> Surfaces = ["ground", "road", "offroad_area", "mountains"];
 
     public int count;

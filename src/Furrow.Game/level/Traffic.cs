@@ -7,6 +7,9 @@ namespace Furrow.Game.Level;
 /// <summary>On a traffic vehicle: stops while something stands in its sensor volume, drives on when it leaves.</summary>
 public sealed class Traffic : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected override bool TakesFrameCalls => false;
+
     public const string OwnBlocks = "Cube";
 
     protected override void OnTriggerEnter(Contact other)

@@ -3,6 +3,7 @@ using Furrow.Engine.Animation;
 using Furrow.Engine.Audio;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
+using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
@@ -29,12 +30,14 @@ public static class DrivingHudBuilder
 {
     public static DrivingHud Build(Scene scene, SceneObject[] implements)
     {
-        var canvas = UiBuild.Canvas(scene, "RCC_Canvas", sortOrder: 12);
-        canvas.Navigable = false;
+        // The vehicle package's controls (steering, pedals, speedometer) first, the game's own beside them.
+        var canvasObject = OnScreenControls.Build(scene, "RCC_Canvas");
+        var canvas = canvasObject.GetComponent<Canvas>()!;
+        canvas.SortOrder = 12;
 
         // Gear lever: D at the top, R at the bottom.
-        var leverPanel = UiBuild.Panel(canvas, "GearPanel", UiPlace.At(Anchor.BottomRight, -60, -60, 150, 420), PanelStyle.Dark);
-        var lever = UiBuild.Scrollbar(leverPanel, "GearLever", UiPlace.At(Anchor.Center, 0, 10, 70, 300));
+        var leverPanel = UiBuild.Panel(canvas, "GearPanel", UiPlace.At(Anchor.BottomLeft, 500, -60, 140, 400), PanelStyle.Dark);
+        var lever = UiBuild.Scrollbar(leverPanel, "GearLever", UiPlace.At(Anchor.Center, 0, 0, 64, 270));
         lever.HandleSize = 0.3f;
         var d = UiBuild.Text(leverPanel, "D", "D", UiPlace.At(Anchor.Top, 0, 8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.Green);
         var r = UiBuild.Text(leverPanel, "R", "R", UiPlace.At(Anchor.Bottom, 0, -8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.Red);
@@ -44,20 +47,20 @@ public static class DrivingHudBuilder
 
         // Handbrake (Space) and horn (H), held.
         var handbrake = scene.Create("Handbrake").AddComponent<HANDBREAK>();
-        var brakeButton = UiBuild.Button(canvas, "Btn_Handbrake", "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -240, -60, 340, 110), ButtonKind.Danger);
+        var brakeButton = UiBuild.Button(canvas, "Btn_Handbrake", "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
         brakeButton.SceneObject.AddComponent(new HoldButton { Key = Key.Space, Pad = PadButton.RightShoulder })
             .OnPressed(handbrake.pointer_down).OnReleased(handbrake.pointer_up);
 
         var hornSource = scene.Create("Horn").AddComponent(new AudioSource { Clip = "horn", Loop = true });
         var horn = scene.Create("HornButton").AddComponent(new Sound { obj = hornSource.SceneObject });
-        var hornButton = UiBuild.IconButton(canvas, "Btn_Horn", IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -240, -190, 120, 120), ButtonKind.Neutral);
+        var hornButton = UiBuild.IconButton(canvas, "Btn_Horn", IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
         hornButton.SceneObject.AddComponent(new HoldButton { Key = Key.H, Pad = PadButton.North })
             .OnPressed(horn.OnPressed).OnReleased(horn.OnReleased);
 
         // Implement: the lowering button shows while it is raised.
         var controller = scene.Create("ImplementButtons").AddComponent(new BtnsController { machines = implements });
-        var down = UiBuild.Button(canvas, "Btn_ImplementDown", "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -380, -190, 360, 110), ButtonKind.Primary, controller.MachineUpDown);
-        var up = UiBuild.Button(canvas, "Btn_ImplementUp", "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -380, -190, 360, 110), ButtonKind.Neutral, controller.MachineUpDown);
+        var down = UiBuild.Button(canvas, "Btn_ImplementDown", "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Primary, controller.MachineUpDown);
+        var up = UiBuild.Button(canvas, "Btn_ImplementUp", "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Neutral, controller.MachineUpDown);
         up.SceneObject.SetActive(false);
         controller.btnDown = down.SceneObject;
         controller.btnUp = up.SceneObject;

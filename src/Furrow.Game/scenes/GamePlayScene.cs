@@ -101,9 +101,9 @@ public static class GamePlayScene
         var rccCam = scene.Create("RCC_Cam");
         rccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform });
         rccCam.SetActive(false);
-        var farmerCanvas = UiBuild.Canvas(scene, "FarmerCanvas", sortOrder: 11);
-        farmerCanvas.Navigable = false;
-        UiBuild.Text(farmerCanvas, "WalkHint", "Walk to the door with WASD or the arrow keys", UiPlace.At(Anchor.Bottom, 0, -40, 1200, 60), TextSizes.Body);
+        var farmerCanvas = OnFootTouchCanvas.Build(scene.Create("FarmerUi")).GetComponent<Canvas>()!;
+        farmerCanvas.SortOrder = 11;
+        UiBuild.Text(farmerCanvas, "WalkHint", "Walk to the door with WASD or the stick", UiPlace.At(Anchor.Bottom, 0, -40, 1200, 60), TextSizes.Body);
         driving.Canvas.SceneObject.SetActive(false);
         entry.farmerCam = farmerCam.SceneObject;
         entry.farmerCanvas = farmerCanvas.SceneObject;

@@ -11,6 +11,9 @@ namespace Furrow.Game.Vehicles;
 /// </summary>
 public sealed class PatchTrigger : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected override bool TakesFrameCalls => false;
+
     public const string Plougher = "Plougher";
     public const string Seeder = "Seeder";
     public const string Sprayer = "Sprayer";

@@ -10,6 +10,9 @@ namespace Furrow.Game.Vehicles;
 /// </summary>
 public sealed class TrailerAttachScr : Component
 {
+    /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
+    protected override bool TakesFrameCalls => false;
+
     public const string AttachTag = "AttachTrigger";
 
     protected override void OnTriggerEnter(Contact other)

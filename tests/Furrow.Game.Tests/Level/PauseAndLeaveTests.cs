@@ -95,14 +95,19 @@ public sealed class PauseAndLeaveTests
         stage.Engine.Scenes.BackgroundStepBudget = 1;
         var fills = new List<float>();
         var from = stage.Engine.Scenes.ActiveScene;
+        bool pausedAsLeft = false;
         stage.Driver.RunUntil(() =>
         {
             fills.Add(bar.FillAmount);
-            return stage.Engine.Scenes.ActiveScene != from;
+            if (stage.Engine.Scenes.ActiveScene != from) return true;
+            pausedAsLeft = stage.Engine.AudioListener().Paused;
+            return false;
         }, 200, "scene switched");
         Assert.Equal(scene, stage.Game.Scene);
         Assert.Equal(1f, fills[^1]);
-        Assert.Equal(listenerPaused, stage.Engine.AudioListener().Paused);
+        Assert.Equal(listenerPaused, pausedAsLeft);
+        // The menu's router takes the pause off again as it wakes.
+        if (scene == SceneNames.Menu) Assert.False(stage.Engine.AudioListener().Paused);
         bool home = button == "Btn_MainMenu";
         Assert.Equal(home, Analytics.Of(stage.Engine).SentNames.Contains("career_mode_Day_Pause_Panel_Home_Btn"));
     }

@@ -119,16 +119,18 @@ public sealed class OnScreenControls : Component
 
     private static HoldButton Hold(Button button) => button.SceneObject.AddComponent<HoldButton>();
 
-    /// <summary>A pedal: a dark pad with ridges and a coloured foot plate edge.</summary>
+    /// <summary>A pedal: a dark pad with ridges, edged in its colour.</summary>
     private static HoldButton Pedal(UiParent parent, string name, UiPlace place, Rendering.Color4 accent)
     {
         var button = UiBuild.Button(parent, name, "", place, ButtonKind.Neutral);
+        button.BorderWidth = 5;
+        button.BorderColor = accent;
         var pad = button.SceneObject;
         float w = place.Size.X, h = place.Size.Y;
-        UiBuild.Box(pad, "Edge", UiPlace.At(Anchor.Top, 0, 14, w - 36, 12), accent, 6);
-        int ridges = (int)((h - 70) / 34);
+        int ridges = (int)((h - 40) / 36);
+        float top = (h - (ridges - 1) * 36 - 12) / 2;
         for (int i = 0; i < ridges; i++)
-            UiBuild.Box(pad, "Ridge", UiPlace.At(Anchor.Top, 0, 50 + i * 34, w - 52, 12), UiColors.Text.WithAlpha(0.35f), 6);
+            UiBuild.Box(pad, "Ridge", UiPlace.At(Anchor.Top, 0, top + i * 36, w - 56, 12), UiColors.Text.WithAlpha(0.4f), 6);
         return Hold(button);
     }
 
@@ -147,6 +149,7 @@ public sealed class OnScreenControls : Component
         speedo.Dial.FillAmount = 0f;
         var hole = UiBuild.Box(group, "Hole", UiPlace.Fill(34), UiColors.PanelSolid);
         hole.Shape = ImageShape.Circle;
+        UiBuild.Picture(group, "Ticks", Speedometer.TicksPictureId, UiPlace.Fill(40), Rendering.Color4.Hex("#8A929C"));
         speedo.Figure = UiBuild.Text(group, "Speed", "0", UiPlace.Center(180, 84, 0, -4), 72, font: FontKind.Title);
         UiBuild.Text(group, "Unit", "km/h", UiPlace.Center(160, 40, 0, 56), TextSizes.Caption, color: UiColors.Text.WithAlpha(0.75f));
     }

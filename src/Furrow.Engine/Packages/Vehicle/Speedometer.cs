@@ -10,6 +10,9 @@ namespace Furrow.Engine.Packages.Vehicle;
 /// </summary>
 public sealed class Speedometer : Component
 {
+    /// <summary>The gauge's tick marks: one every tenth of its sweep, the ends and the middle longer.</summary>
+    public const string TicksPictureId = "speedometer-ticks";
+
     private int shown = -1;
 
     public OnScreenControls? Controls { get; set; }
@@ -23,6 +26,8 @@ public sealed class Speedometer : Component
     /// <summary>The speed shown, km/h.</summary>
     public float Kmh { get; private set; }
 
+    protected internal override void OnWake() => Engine.Ui.Pictures.Add(TicksPictureId, DrawTicks);
+
     protected internal override void OnFrame()
     {
         Kmh = Controls?.DrivenVehicle?.SpeedKmh ?? 0f;
@@ -31,6 +36,21 @@ public sealed class Speedometer : Component
         if (whole == shown || Figure is null) return;
         shown = whole;
         Figure.Value = whole.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ticks for a 270° gauge centred on twelve o'clock, just inside the rect's edge.</summary>
+    public static void DrawTicks(IShapeDraw d, RectF rect, Rendering.Color4 tint)
+    {
+        float r = MathF.Min(rect.W, rect.H) / 2f;
+        var c = rect.Center;
+        for (int i = 0; i <= 10; i++)
+        {
+            float deg = -135f + i * 27f;
+            float a = deg * MathUtil.Deg2Rad;
+            var dir = new System.Numerics.Vector2(MathF.Sin(a), -MathF.Cos(a));
+            float inner = i % 5 == 0 ? r * 0.8f : r * 0.88f;
+            d.Line(c + dir * inner, c + dir * r, MathF.Max(1.5f, r * 0.035f), tint);
+        }
     }
 
     protected override void ResetCopiedState() => shown = -1;

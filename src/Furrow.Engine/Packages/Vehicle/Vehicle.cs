@@ -12,7 +12,7 @@ namespace Furrow.Engine.Packages.Vehicle;
 /// set, the shown one decides the direction; without them the throttle drives forward and the brake, once
 /// stopped, backs up. A kinematic body (the handbrake) simply stands.
 /// </summary>
-public sealed class Vehicle : Component, IBeforePhysicsStep
+public sealed class Vehicle : WheeledBody
 {
     /// <summary>Steering scheme of the on-screen controls: arrow buttons.</summary>
     public const int ArrowButtons = 0;
@@ -20,8 +20,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
     public const int SteeringWheel = 2;
 
     private static int mobileController;
-    private WheelSet? wheels;
-    private PhysicsWorld? world;
     private IDrivingControls? foundControls;
     private SceneObject? controlsSearchedIn;
 
@@ -35,7 +33,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
 
     private static void ResetScheme() => mobileController = ArrowButtons;
 
-    public VehicleTuning Tuning { get; set; } = VehicleTuning.Tractor();
     /// <summary>The on-screen controls canvas: no driving input while it is hidden.</summary>
     public SceneObject? ControlsCanvas { get; set; }
     /// <summary>The level's D indicator: when shown, the throttle drives forward.</summary>
@@ -44,8 +41,6 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
     public SceneObject? ReverseGear { get; set; }
     /// <summary>Driving values from on-screen controls; by default found under <see cref="ControlsCanvas"/>.</summary>
     public IDrivingControls? OnScreenControls { get; set; }
-
-    public PhysicsBody? Body { get; private set; }
 
     /// <summary>Input as applied in the last step.</summary>
     public float Steer { get; private set; }
@@ -61,57 +56,30 @@ public sealed class Vehicle : Component, IBeforePhysicsStep
     public float Speed01 => MathUtil.Clamp01(MathF.Abs(ForwardSpeed) / MathF.Max(Tuning.TopSpeed, 0.1f));
     /// <summary>Pitch factor for the engine sound: idle 0.8, up with speed and throttle.</summary>
     public float EnginePitch => 0.8f + 0.8f * Speed01 + 0.2f * Throttle;
-    public int GroundedWheels => wheels?.GroundedCount ?? 0;
     /// <summary>Current steering angle of the steering wheels, degrees (positive right).</summary>
     public float SteerAngleDegrees => (wheels?.SteerAngle ?? 0f) * MathUtil.Rad2Deg;
 
     /// <summary>Whether driving input is taken now (the controls canvas, when set, is shown).</summary>
     public bool TakesInput => ControlsCanvas is null || ControlsCanvas.ActiveInHierarchy;
 
-    protected internal override void OnWake()
-    {
-        Body = GetComponent<PhysicsBody>() ?? SceneObject.AddComponent(new PhysicsBody());
-        Body.Mass = Tuning.Mass;
-        Body.CentreOfMass = Tuning.CentreOfMass;
-        wheels = new WheelSet(Tuning);
-    }
-
-    protected internal override void OnEnabled()
-    {
-        world = Engine.Physics as PhysicsWorld;
-        world?.AddStepHandler(this);
-    }
-
-    protected internal override void OnDisabled()
-    {
-        world?.RemoveStepHandler(this);
-        world = null;
-    }
-
-    protected internal override void OnFrame() => wheels?.PlaceVisuals(Transform);
-
     protected override void ResetCopiedState()
     {
-        Tuning = Tuning.Clone();
-        wheels = null;
-        world = null;
-        Body = null;
+        base.ResetCopiedState();
         foundControls = null;
         controlsSearchedIn = null;
     }
 
     protected internal override void OnCopied(CopyMap map)
     {
+        base.OnCopied(map);
         ControlsCanvas = map.MapOrNull(ControlsCanvas);
         ForwardGear = map.MapOrNull(ForwardGear);
         ReverseGear = map.MapOrNull(ReverseGear);
         if (OnScreenControls is Component c) OnScreenControls = (IDrivingControls)map.Map(c);
-        foreach (var w in Tuning.Wheels) w.Visual = map.MapOrNull(w.Visual);
     }
 
-    void IBeforePhysicsStep.BeforePhysicsStep(float dt)
+    private protected override void Step(PhysicsBody body, WheelSet wheels, PhysicsWorld world, float dt)
     {
-        if (Body is not { InWorld: true } body || wheels is null || world is null) return;
         ReadInput(out float steer, out float throttle, out float brake);
         Steer = steer;
 

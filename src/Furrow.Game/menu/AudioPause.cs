@@ -1,0 +1,29 @@
+using Furrow.Engine.Audio;
+using Furrow.Engine.Objects;
+using Furrow.Game.State;
+
+namespace Furrow.Game.Menu;
+
+/// <summary>Plays its object's audio source at the saved music or sound level (with both set, the sound level wins).</summary>
+public sealed class AudioPause : Component
+{
+    public bool is_music;
+    public bool is_sound;
+    public AudioSource? audio_source;
+
+    /// <summary>A level of 0 or less counts as never set and becomes full.</summary>
+    protected override void OnEnabled()
+    {
+        audio_source = GetComponent<AudioSource>();
+        var prefs = Engine.Prefs;
+        if (is_music && prefs.GetFloat(SaveKeys.Music, 0f) <= 0f) prefs.SetFloat(SaveKeys.Music, 1f);
+        if (is_sound && prefs.GetFloat(SaveKeys.Sound, 0f) <= 0f) prefs.SetFloat(SaveKeys.Sound, 1f);
+    }
+
+    protected override void OnFrame()
+    {
+        if (audio_source is null) return;
+        if (is_music) audio_source.Volume = Engine.Prefs.GetFloat(SaveKeys.Music, 0f);
+        if (is_sound) audio_source.Volume = Engine.Prefs.GetFloat(SaveKeys.Sound, 0f);
+    }
+}

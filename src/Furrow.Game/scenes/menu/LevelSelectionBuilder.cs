@@ -1,0 +1,245 @@
+using System.Globalization;
+using System.Numerics;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Ui;
+using Furrow.Game.Ads;
+using Furrow.Game.Menu;
+using Furrow.Game.Platform;
+using Furrow.Game.State;
+
+namespace Furrow.Game.Scenes;
+
+/// <summary>What the level selection's builder made, for the scene to wire to the other panels.</summary>
+public sealed record LevelSelectionParts(SceneObject Panel, MissionSelection Selection);
+
+/// <summary>
+/// The level-selection panel: the mode step, the time-of-day step and the level grid with its environment
+/// tabs, unlock buttons and play button, and the unlock popup. The steps are panels of one size, later steps
+/// under earlier ones, so a step shown again covers the ones that were left open.
+/// </summary>
+public static class LevelSelectionBuilder
+{
+    public const int Columns = 5;
+    private static readonly Vector2 Cell = new(288, 170);
+    private static readonly Vector2 Gap = new(30, 28);
+    private static readonly Vector2 Padding = new(20, 20);
+    private static UiPlace StepPlace => UiPlace.Center(1760, 880, 0, 70);
+
+    public static LevelSelectionParts Build(UiParent parent, GameContent content, IdSetter ids)
+    {
+        var panel = UiBuild.Panel(parent, "LevelSelectionPanel", UiPlace.Fill(), PanelStyle.None);
+        var mission = panel.SceneObject.AddComponent<MissionSelection>();
+        mission.levelsunlockcoinsprice = [.. content.Menu.LevelUnlockPrices];
+        UiBuild.Backdrop(panel, "Dim", UiColors.PanelSolid.WithAlpha(0.45f));
+        MenuWidgets.Header(panel, "Header", "Plan your day", "Btn_LevelsBack", mission.Back);
+        mission.TotalEarning = MenuWidgets.CoinPill(panel, "CoinPill", UiPlace.At(Anchor.TopRight, -40, 22, 300, 106));
+
+        LevelsStep(panel, mission, content.Levels.Select(l => l.Reward).ToArray());
+        TimeStep(panel, mission);
+        ModeStep(panel, mission);
+        UnlockPopup(panel, mission, ids);
+        panel.DefaultButton = mission.ModeSelection.GetComponent<Panel>()!.DefaultButton;
+        return new LevelSelectionParts(panel.SceneObject, mission);
+    }
+
+    private static void ModeStep(Panel parent, MissionSelection mission)
+    {
+        var step = UiBuild.Panel(parent, "ModeSelection", StepPlace, PanelStyle.Wood);
+        UiBuild.Title(step, "Title", "Choose a mode", UiPlace.At(Anchor.Top, 0, 60, 1000, 100));
+        var career = Choice(step, "Btn_Career", "Career", "Work the farm level by level", ButtonKind.Primary, -310, IconKind.Star, null);
+        career.OnClick(mission.CareerModeClickedEvent).OnClick(mission.freeCareerMode).WithClick(mission);
+        var free = Choice(step, "Btn_Free", "Free play", "Drive and work at your own pace", ButtonKind.Confirm, 310, IconKind.Play, null);
+        free.OnClick(mission.FreeModeClickedEvent).OnClick(mission.freeCareerMode).WithClick(mission);
+        step.DefaultButton = career;
+        mission.ModeSelection = step.SceneObject;
+    }
+
+    private static void TimeStep(Panel parent, MissionSelection mission)
+    {
+        var step = UiBuild.Panel(parent, "TimeSelection", StepPlace, PanelStyle.Wood);
+        UiBuild.Title(step, "Title", "Day or night?", UiPlace.At(Anchor.Top, 0, 60, 1000, 100));
+        var day = Choice(step, "Btn_Day", "Day", "Bright fields and long views", ButtonKind.Primary, -310, IconKind.None, MenuPictures.Sun);
+        day.Color = MenuWidgets.DaySky;
+        day.OnClick(mission.DayMode).WithClick(mission);
+        var night = Choice(step, "Btn_Night", "Night", "Head-lamps on, stars out", ButtonKind.Neutral, 310, IconKind.None, MenuPictures.Moon);
+        night.Color = MenuWidgets.Night;
+        night.OnClick(mission.NightMode).WithClick(mission);
+        step.DefaultButton = day;
+        step.SceneObject.SetActive(false);
+        mission.TimeSelection = step.SceneObject;
+    }
+
+    /// <summary>A big choice card: a picture or icon, a label and a caption.</summary>
+    private static Button Choice(UiParent step, string name, string label, string caption, ButtonKind kind, float x, IconKind icon, string? picture)
+    {
+        var button = UiBuild.Button(step, name, label, UiPlace.At(Anchor.Center, x, 60, 560, 460), kind);
+        var text = button.Label!;
+        text.Size = 56;
+        text.Font = FontKind.Title;
+        UiPlace.At(Anchor.Top, 0, 250, 520, 90).ApplyTo(text.SceneObject.GetComponent<UiRect>()!);
+        var colour = UiBuild.LabelColor(kind);
+        var art = UiPlace.At(Anchor.Top, 0, 50, 180, 180);
+        var image = picture is null ? UiBuild.Icon(button, "Icon", icon, art, colour) : UiBuild.Picture(button, "Picture", picture, art);
+        image.CatchesPointer = false;
+        var c = UiBuild.Text(button, "Caption", caption, UiPlace.At(Anchor.Top, 0, 350, 500, 80), TextSizes.Body, TextAlign.Center, FontKind.Body,
+            colour.WithAlpha(0.85f));
+        c.Wrap = true;
+        return button;
+    }
+
+    private static void LevelsStep(Panel parent, MissionSelection mission, int[] rewards)
+    {
+        var step = UiBuild.Panel(parent, "LevelsPanel", StepPlace, PanelStyle.Wood);
+        var box = step.SceneObject;
+        UiBuild.Text(box, "Title", "Choose a level", UiPlace.At(Anchor.TopLeft, 50, 26, 760, 96), TextSizes.Title, TextAlign.Left, FontKind.Title);
+
+        var farm = UiBuild.Button(box, "Btn_Env0", "Farmland", UiPlace.At(Anchor.TopRight, -430, 30, 360, 100), ButtonKind.Neutral);
+        var offroad = UiBuild.Button(box, "Btn_Env1", "Town", UiPlace.At(Anchor.TopRight, -50, 30, 360, 100), ButtonKind.Neutral);
+        offroad.Interactable = false;
+        var lockImage = UiBuild.Icon(offroad, "Lock", IconKind.Lock, UiPlace.At(Anchor.Right, -22, 0, 48, 48), UiColors.Text);
+        mission.off_road_btn = offroad;
+        mission.Lock_Image = lockImage.SceneObject;
+        var farmPanel = EnvPanel(box, "Env_Farm", -430, "Farmland: green fields and farm tracks, every level.");
+        var offroadPanel = EnvPanel(box, "Env_Town", -50, "Town: the same farms reached through the town streets, from level 16.");
+        offroadPanel.SetActive(false);
+        mission.panels = [farmPanel, offroadPanel];
+        // The tabs show one environment at a time.
+        farm.OnClick(() => mission.ModeSelected(0)).OnClick(() => offroadPanel.SetActive(false));
+        offroad.OnClick(() => mission.ModeSelected(1)).OnClick(() => farmPanel.SetActive(false));
+
+        var list = UiBuild.ScrollView(box, "LevelList", UiPlace.At(Anchor.TopLeft, 50, 180, 1600, 536),
+            UiBuild.GridSize(rewards.Length, Columns, Cell, Gap, Padding));
+        var content = list.Content!;
+        mission.Content_ = content;
+        var bar = UiBuild.Scrollbar(box, "LevelScrollbar", UiPlace.At(Anchor.TopLeft, 1672, 180, 36, 536));
+        list.VerticalBar = bar;
+        var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
+        holdAtStart.sb = bar;
+
+        var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -30, 420, 104), ButtonKind.Primary, mission.Play);
+        play.SceneObject.SetActive(false);
+        mission.playBtn = play.SceneObject;
+        MenuWidgets.Caption(box, "PickHint", "Pick a level, then press Play.", UiPlace.At(Anchor.BottomLeft, 50, -52, 800, 60));
+
+        int n = rewards.Length;
+        mission.Level_Buttons_Positions = new SceneObject[n];
+        mission.glow_imgs = new SceneObject[n];
+        mission.Buttons = new SceneObject[n];
+        mission.levelrewardtxt = new SceneObject[n];
+        mission.rewardedBtns = new SceneObject[n];
+        for (int i = 0; i < n; i++)
+        {
+            var place = UiBuild.GridCell(i, Columns, Cell, Gap, Padding);
+            int row = i / Columns;
+            mission.Level_Buttons_Positions[i] = UiBuild.Group(content, "Anchor_" + i, UiPlace.At(Anchor.TopLeft, 0, row * (Cell.Y + Gap.Y), Cell.X, Cell.Y));
+            var glow = UiBuild.Box(content, "Glow_" + i, Grown(place, 12), UiColors.Gold.WithAlpha(0.55f), corner: 40);
+            glow.SceneObject.SetActive(false);
+            mission.glow_imgs[i] = glow.SceneObject;
+            LevelCell(content, mission, rewards[i], i, place, play);
+        }
+        step.DefaultButton = mission.Buttons[0].GetComponent<Button>();
+        step.SceneObject.SetActive(false);
+        mission.LevelsPanel = step.SceneObject;
+    }
+
+    private static SceneObject EnvPanel(SceneObject box, string name, float tabX, string hint)
+    {
+        var env = UiBuild.Group(box, name, UiPlace.Fill());
+        UiBuild.Box(env, "Underline", UiPlace.At(Anchor.TopRight, tabX, 136, 360, 8), UiColors.Gold, corner: 4);
+        MenuWidgets.Caption(env, "Hint", hint, UiPlace.At(Anchor.TopLeft, 50, 122, 900, 48));
+        return env;
+    }
+
+    /// <summary>
+    /// One level button. Its children keep their places: 0 the selection ring, 1 the lock, 2 the number,
+    /// 3 the unlock-offer badge; then the reward caption and the unlock button.
+    /// </summary>
+    private static void LevelCell(SceneObject content, MissionSelection mission, int coins, int i, UiPlace place, Button play)
+    {
+        var cell = UiBuild.Group(content, "Level_" + i, place);
+        var locked = cell.AddComponent<Image>();
+        locked.Color = Color4.Hex("#5A3C25");
+        locked.Corner = 28;
+        locked.BorderWidth = 3;
+        locked.BorderColor = UiColors.WoodDark;
+        var button = cell.AddComponent<Button>();
+        button.Color = MenuWidgets.WoodLight;
+        button.Corner = 28;
+        button.BorderWidth = 3;
+        button.BorderColor = UiColors.WoodDark;
+        button.Shadow = true;
+        int level = i;
+        button.OnClick(() => mission.LevelSelected(level)).OnClick(() => mission.Engine.Ui.SetFocus(play));
+
+        var ring = UiBuild.Box(cell, "Selected", UiPlace.Fill(-6), Color4.Clear, corner: 34);
+        ring.BorderWidth = 7;
+        ring.BorderColor = UiColors.Gold;
+        ring.CatchesPointer = false;
+        ring.SceneObject.SetActive(false);
+        UiBuild.Icon(cell, "Lock", IconKind.Lock, UiPlace.At(Anchor.TopLeft, 16, 16, 46, 46), UiColors.Text.WithAlpha(0.9f)).CatchesPointer = false;
+        UiBuild.Text(cell, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Top, 0, 8, Cell.X - 40, 100), 72,
+            TextAlign.Center, FontKind.Title);
+        var offer = UiBuild.Icon(cell, "Offer", IconKind.Coin, UiPlace.At(Anchor.TopRight, -16, 16, 46, 46), UiColors.Gold);
+        offer.CatchesPointer = false;
+        offer.SceneObject.SetActive(false);
+
+        var reward = UiBuild.Group(cell, "Reward", UiPlace.At(Anchor.Bottom, 0, -12, 200, 48));
+        UiBuild.Icon(reward, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 0, 0, 40, 40), UiColors.Gold).CatchesPointer = false;
+        UiBuild.Text(reward, "Value", "+" + coins.ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Right, 0, 0, 150, 48),
+            TextSizes.Caption, TextAlign.Left, FontKind.BodySemiBold);
+        reward.SetActive(false);
+
+        var unlock = UiBuild.Group(cell, "Btn_Unlock_" + i, UiPlace.Fill()).AddComponent<Button>();
+        unlock.Color = Color4.Clear;
+        unlock.Corner = 28;
+        unlock.OnClick(mission.reward_btn_pressed).WithClick(mission);
+        var pill = UiBuild.Box(unlock, "Pill", UiPlace.At(Anchor.Bottom, 0, -12, 190, 48), UiColors.Gold, corner: 24);
+        pill.CatchesPointer = false;
+        UiBuild.Text(pill, "Text", "Unlock", UiPlace.Fill(), TextSizes.Caption, TextAlign.Center, FontKind.BodySemiBold, UiColors.TextDark);
+        unlock.SceneObject.SetActive(false);
+
+        mission.Buttons[i] = cell;
+        mission.levelrewardtxt[i] = reward;
+        mission.rewardedBtns[i] = unlock.SceneObject;
+    }
+
+    private static UiPlace Grown(UiPlace p, float by) => p with { Position = p.Position - new Vector2(by, by), Size = p.Size + new Vector2(2 * by, 2 * by) };
+
+    private static void UnlockPopup(Panel parent, MissionSelection mission, IdSetter ids)
+    {
+        var dialog = MenuWidgets.Dialog(parent, "UnlockPopup", 1120, 660, "Unlock the next level");
+        var box = dialog.Panel.SceneObject;
+        MenuWidgets.Body(box, "Body", "Unlock it now with coins or a short video, or win the level before it.", UiPlace.At(Anchor.Top, 0, 140, 860, 100));
+        UiBuild.Icon(box, "Coin", IconKind.Coin, UiPlace.At(Anchor.Top, -110, 270, 80, 80), UiColors.Gold);
+        mission.levelcoinstxt = UiBuild.Text(box, "Price", "0", UiPlace.At(Anchor.Top, 60, 262, 240, 96), 64, TextAlign.Left, FontKind.Title);
+        var alert = UiBuild.Text(box, "UnlockAlert", "", UiPlace.At(Anchor.Top, 0, 372, 880, 56), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold,
+            Color4.Hex("#FF8A80"));
+        mission.alertscreen = alert.SceneObject;
+
+        var coins = UiBuild.Button(box, "Btn_UnlockCoins", "Use coins", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
+        coins.OnClick(() => ExplainRefusal(mission, alert)).OnClick(mission.coins_btn_pressed).WithClick(mission);
+        var watch = UiBuild.Button(box, "Btn_UnlockVideo", "Watch a video", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral);
+        var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
+        reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
+        watch.OnClick(() => ids.GetId(2)).OnClick(reward.ShowRewaredAd).WithClick(mission);
+        UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
+            .WithClick(mission);
+        dialog.Panel.DefaultButton = coins;
+        mission.popscreen = dialog.Root;
+    }
+
+    /// <summary>Before a coin unlock: when it will be refused, the popup says why.</summary>
+    private static void ExplainRefusal(MissionSelection mission, Text alert)
+    {
+        int next = mission.current_level_no + 1;
+        string? why = null;
+        if (next > MissionSelection.LastBoughtLevel)
+            why = $"Coins unlock levels up to {MissionSelection.LastBoughtLevel + 1}. Win level {next} to go on.";
+        else if (mission.Engine.Prefs.GetInt(SaveKeys.Coins, 0) < mission.levelsunlockcoinsprice[next])
+            why = $"You need {mission.levelsunlockcoinsprice[next].ToString(CultureInfo.InvariantCulture)} coins for level {next + 1}.";
+        if (why is null) return;
+        alert.Value = why;
+        alert.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Furrow.Engine.Input;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Packages.Vehicle;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+using Furrow.Game.Level.Data;
+using Furrow.Game.Scenes.Models;
+
+namespace Furrow.Game.Tests.Models;
+
+[Collection(GameCollection.Name)]
+public sealed class VehicleModelTests
+{
+    [Theory]
+    [InlineData(0, "Plougher", 3)]
+    [InlineData(1, "Seeder", 0)]
+    [InlineData(2, "Sprayer", 8)]
+    [InlineData(3, "Harvester", 3)]
+    public void Children_follow_the_roster_layout(int index, string implementTag, int effects)
+    {
+        SceneObject vehicle = null!;
+        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, index));
+        Assert.Equal("Player", vehicle.Tag);
+        Assert.NotNull(vehicle.GetComponent<PhysicsBody>());
+        Assert.NotNull(vehicle.GetComponent<Vehicle>());
+        Assert.True(vehicle.ChildCount >= 7);
+        Assert.False(vehicle.GetChild(0).ActiveSelf, "the driver waits for the farmer");
+        for (int c = 4; c <= 6; c++) Assert.False(vehicle.GetChild(c).ActiveSelf, $"child {c} is a coupled-trailer part");
+        var trailer = vehicle.GetChild(5);
+        Assert.Equal("Model_Trailer", trailer.Name);
+        Assert.True(trailer.GetComponent<PhysicsBody>()!.IsKinematic);
+        Assert.NotNull(trailer.GetComponent<HitchJoint>());
+
+        var implement = vehicle.GetChild(VehicleModels.Implement);
+        Assert.Equal(implementTag, implement.Tag);
+        var volume = implement.GetComponent<BoxCollider>()!;
+        Assert.True(volume.IsTrigger);
+        Assert.True(volume.Size.X >= 4f, "covers two patch columns");
+        Assert.Equal(effects, Enumerable.Range(0, implement.ChildCount).Count(i => implement.GetChild(i).Name != "Frame"));
+        for (int e = 0; e < effects; e++) Assert.False(implement.GetChild(e).ActiveSelf, "effects wait for the implement to be lowered");
+
+        var door = stage.Engine.Find("DoorTrigger")!;
+        Assert.Same(vehicle, door.Parent);
+        Assert.Equal(("DoorTrigger", GameLayers.DoorSensor), (door.Tag, door.Layer));
+        Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Equal(2f, vehicle.Transform.InverseTransformPoint(door.Transform.Position).X, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Dropped_at_its_lift_it_settles_on_its_wheels_and_drives_forward(int index)
+    {
+        SceneObject vehicle = null!;
+        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, index));
+        Assert.Equal(VehicleCatalog.Lift(index), vehicle.Transform.Position.Y, 1e-4f);
+        var car = vehicle.GetComponent<Vehicle>()!;
+        stage.Run(4);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(car.Body!.Velocity.Length() < 0.05f, "at rest");
+        Assert.True(vehicle.Transform.Up.Y > 0.998f, "level");
+        foreach (var w in car.Tuning.Wheels) Assert.InRange(w.Visual!.Transform.Position.Y - w.Radius, -0.03f, 0.03f);
+
+        stage.Driver.SetAxis(Axes.Throttle, 1f);
+        stage.Run(4);
+        var p = vehicle.Transform.Position;
+        Assert.True(p.Z > 8f, $"drove forward to {p}");
+        Assert.InRange(p.X, -0.5f, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_coupled_trailer_hangs_on_the_hitch_and_carries_its_load_along(int index)
+    {
+        SceneObject vehicle = null!;
+        using var stage = new ModelStage(s =>
+        {
+            vehicle = VehicleModels.Build(s, index);
+            VehicleModels.AddLoad(vehicle, [new CargoItem(CargoKind.Crate, new(0.65f, 1.5f, 1.6f), new(1f, 0.8f, 1f))]);
+        });
+        stage.Run(1);
+        // what the coupling does: show children 4, 5, 6 and let the trailer's body go
+        for (int c = 4; c <= 6; c++) vehicle.GetChild(c).SetActive(true);
+        var trailer = vehicle.GetChild(5);
+        trailer.GetComponent<PhysicsBody>()!.IsKinematic = false;
+        stage.Run(1);
+        var hitch = trailer.GetComponent<HitchJoint>()!;
+        Assert.True(hitch.IsJoined);
+        var onVehicle = vehicle.Transform.InverseTransformPoint(hitch.WorldAnchor);
+
+        stage.Driver.SetAxis(Axes.Throttle, 0.6f);
+        stage.Run(5);
+        Assert.True(vehicle.Transform.Position.Z > 8f);
+        Assert.Equal(4, trailer.GetComponent<TrailerWheels>()!.GroundedWheels);
+        Assert.True(Vector3.Distance(hitch.WorldAnchor, vehicle.Transform.TransformPoint(onVehicle)) < 0.05f, "stays on the hitch");
+        var crate = vehicle.GetChild(6).GetChild(0).Transform.Position;
+        var onBed = trailer.Transform.InverseTransformPoint(crate);
+        Assert.InRange(onBed.Y, 1.3f, 1.7f);
+        Assert.InRange(onBed.Z, 0.8f, 2.4f);
+    }
+
+    [Fact]
+    public void The_garage_figures_match_the_tunings()
+    {
+        Assert.Equal(4, VehicleCatalog.Specs.Count);
+        for (int i = 0; i < 4; i++)
+        {
+            var t = VehicleCatalog.Tuning(i);
+            Assert.Equal(VehicleCatalog.Implement(i), VehicleCatalog.Specs[i].Implement);
+            Assert.InRange(VehicleCatalog.Specs[i].TopSpeedKmh, 30, 45);
+            Assert.Equal((int)MathF.Round(t.TopSpeedKmh), VehicleCatalog.Specs[i].TopSpeedKmh);
+            Assert.Equal((int)MathF.Round(t.Power / 745.7f), VehicleCatalog.Specs[i].PowerHp);
+        }
+    }
+
+    [Fact]
+    public void Head_lamps_light_only_under_a_night_sky()
+    {
+        using var stage = new ModelStage(s => VehicleModels.Build(s, 0));
+        stage.Run(0.1);
+        Assert.Empty(stage.Engine.Rendering.Lamps);
+        stage.Engine.Scenes.ActiveScene!.Sky = SkySettings.Night;
+        stage.Run(0.1);
+        Assert.Equal(2, stage.Engine.Rendering.Lamps.Count);
+    }
+}
