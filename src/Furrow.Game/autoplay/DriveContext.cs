@@ -34,7 +34,7 @@ public sealed class DriveContext
 
     public void Trace(string line) => trace?.Invoke(line);
 
-    public ManeuverPlanner Planner(float topSpeed = 2.5f) => new(Map, Shape, scratch)
+    public ManeuverPlanner Planner(float topSpeed = 2.5f, ObstacleMap? around = null) => new(around ?? Map, Shape, scratch)
     {
         AllowReverse = !Towing,
         Margin = Towing ? 0.8f : 0.3f,
@@ -46,9 +46,9 @@ public sealed class DriveContext
     /// Legs from where the vehicle is to the pose, within the tolerances, or (failing that) within twice them;
     /// null when there is no way.
     /// </summary>
-    public List<DriveLeg>? Maneuver(FlatPose goal, float positionTolerance, float headingTolerance, float topSpeed = 2.5f)
+    public List<DriveLeg>? Maneuver(FlatPose goal, float positionTolerance, float headingTolerance, float topSpeed = 2.5f, ObstacleMap? around = null)
     {
-        var planner = Planner(topSpeed);
+        var planner = Planner(topSpeed, around);
         var legs = planner.Plan(Cockpit.Axle, goal, positionTolerance, headingTolerance);
         int looked = planner.Expansions;
         if (legs is null)

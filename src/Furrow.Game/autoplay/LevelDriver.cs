@@ -94,6 +94,8 @@ public sealed class LevelDriver
         {
             ctx.Trace("waited too long for a car");
             Replan("traffic");
+            // make room (a car that waits for us then drives on), then go round what still stands there
+            if (!routeDone) jobs.Insert(0, new DetourJob());
             jobs.Insert(0, new RecoveryJob(wasReversing: false));
         }
         else if (ctx.Legs.Stuck)

@@ -79,11 +79,11 @@ public sealed class ObstacleMap
     /// <summary>
     /// Reads the obstacles of the live level: solid colliders that stand above the ground (trees, fences, barns,
     /// bales, walls, the loose trailer's load) and hazard volumes. The player's own vehicle, the farmer and
-    /// traffic (which moves) are left out.
+    /// traffic (which moves) are left out; <paramref name="more"/> adds footprints of its own (cars standing in the way).
     /// </summary>
-    public static ObstacleMap FromScene(GameEngine engine)
+    public static ObstacleMap FromScene(GameEngine engine, IEnumerable<Footprint>? more = null)
     {
-        var obstacles = new List<Footprint>();
+        var obstacles = new List<Footprint>(more ?? []);
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var collider in engine.FindComponents<Collider>())
         {

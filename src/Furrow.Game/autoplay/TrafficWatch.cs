@@ -35,6 +35,11 @@ public sealed class TrafficWatch
         foreach (var gone in cars.Keys.Where(k => !seen.Contains(k)).ToList()) cars.Remove(gone);
     }
 
+    /// <summary>The cars standing still now, as footprints a little larger than they are.</summary>
+    public List<ObstacleMap.Footprint> Standing() =>
+        [.. cars.Where(c => c.Value.Velocity.Length() < 0.3f)
+            .Select(c => new ObstacleMap.Footprint(c.Value.At, CarHalf + new Vector2(Room), FlatPose.Of(c.Key).Heading))];
+
     /// <summary>The nearest car to a point, for the trace.</summary>
     public string Nearest(Vector2 p)
     {
