@@ -12,6 +12,7 @@ public sealed class LegRunner(Cockpit cockpit, TrafficWatch traffic)
     private PurePursuit? current;
     private float bestProgress;
     private float sinceProgress;
+    private float waitedAt;
 
     public bool Done => current is null && legs.Count == 0;
     public bool Stuck { get; private set; }
@@ -48,18 +49,22 @@ public sealed class LegRunner(Cockpit cockpit, TrafficWatch traffic)
             current = new PurePursuit(cockpit.Shape, legs.Dequeue());
             bestProgress = 0f;
             sinceProgress = 0f;
+            WaitedFor = 0f;
         }
         if (!cockpit.Gear(current.Leg.Reverse)) return;
         var controls = current.Step(cockpit.Axle, cockpit.Speed);
         Waiting = !current.Finished && traffic.InTheWay(current.Leg, current.Progress, cockpit.Speed, cockpit.Shape) is not null;
+        // a wait lasts until the vehicle has got on a few metres, even if it creeps in between
+        if (WaitedFor > 0f && current.Progress > waitedAt + 2f) WaitedFor = 0f;
         if (Waiting)
         {
             // let the car pass; waiting is no lack of headway
             cockpit.Apply(controls with { Throttle = 0f, Brake = 1f });
+            if (WaitedFor == 0f) waitedAt = current.Progress;
             WaitedFor += dt;
+            sinceProgress = 0f;
             return;
         }
-        WaitedFor = 0f;
         cockpit.Apply(controls);
         if (current.Progress > bestProgress + 0.3f)
         {
