@@ -18,9 +18,16 @@ public sealed class DetourJob : DriveJob
         var standing = ctx.Traffic.Standing();
         var points = RouteJob.PointsAhead();
         if (standing.Count == 0 || points.Count == 0) return JobState.Done;
-        var goal = AlongRoute(ctx.Cockpit.Axle.Position, points, Rejoin);
         var map = ObstacleMap.FromScene(ctx.Engine, standing);
-        var legs = ctx.Maneuver(goal, 1.0f, 0.2f, 2.5f, map);
+        // rejoin where the vehicle fits, clear of the standing cars
+        FlatPose? goal = null;
+        for (float d = Rejoin; d <= Rejoin + 24f && goal is null; d += 2f)
+        {
+            var pose = AlongRoute(ctx.Cockpit.Axle.Position, points, d);
+            if (map.Fits(pose, ctx.Shape, 0.3f)) goal = pose;
+        }
+        if (goal is null) return JobState.Done;
+        var legs = ctx.Maneuver(goal.Value, 1.0f, 0.2f, 2.5f, map);
         if (legs is null) return JobState.Done;
         ctx.Legs.Load(legs);
         return JobState.Running;
