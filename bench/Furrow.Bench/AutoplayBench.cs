@@ -15,7 +15,7 @@ namespace Furrow.Bench;
 public class AutoplayBench
 {
     private HeadlessHost host = null!;
-    private AutoplaySession session = null!;
+    private AutoplayRunner runner = null!;
 
     [Params(0, 4)]
     public int Level { get; set; }
@@ -25,11 +25,11 @@ public class AutoplayBench
     {
         host = new HeadlessHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() });
         GameBootstrap.Install(host.Engine);
-        session = new AutoplaySession(new HeadlessFrames(host));
+        runner = new AutoplayRunner(new HeadlessFrames(host));
     }
 
     [Benchmark]
-    public bool WinLevel() => session.Play(new AutoplayRun(Level, 0, 0)).Won;
+    public bool WinLevel() => runner.Play(new AutoplayRun(Level, 0, 0)).Won;
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

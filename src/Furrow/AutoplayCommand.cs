@@ -71,7 +71,7 @@ internal static class AutoplayCommand
     private static int Play(IFrameRunner frames, List<AutoplayRun> runs, double budget, bool trace)
     {
         GameBootstrap.Install(frames.Engine);
-        var session = new AutoplaySession(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
+        var runner = new AutoplayRunner(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
         var process = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
         double gameSeconds = 0;
@@ -80,7 +80,7 @@ internal static class AutoplayCommand
         foreach (var run in runs)
         {
             if (!frames.Running) break;
-            var outcome = session.Play(run);
+            var outcome = runner.Play(run);
             played++;
             if (outcome.Won) won++;
             gameSeconds += outcome.GameSeconds;

@@ -26,7 +26,7 @@ public readonly record struct FlatPose(Vector2 Position, float Heading)
     }
 }
 
-/// <summary>Flat vector and angle helpers.</summary>
+/// <summary>Vectors and angles on the ground plane.</summary>
 public static class Flat
 {
     public static Vector2 Of(Vector3 v) => new(v.X, v.Z);

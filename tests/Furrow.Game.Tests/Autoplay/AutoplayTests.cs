@@ -11,9 +11,9 @@ public sealed class AutoplayTests
     public void The_autoplay_wins_the_level_with_the_players_controls(int level, int vehicle)
     {
         using var game = new TestGame();
-        var session = new AutoplaySession(new HeadlessFrames(game.Host)) { Budget = 300 };
+        var runner = new AutoplayRunner(new HeadlessFrames(game.Host)) { Budget = 300 };
 
-        var outcome = session.Play(new AutoplayRun(level, vehicle, Env: 0));
+        var outcome = runner.Play(new AutoplayRun(level, vehicle, Env: 0));
 
         Assert.True(outcome.Won, outcome.Line);
         Assert.StartsWith($"level {level:00} vehicle {vehicle} env 0: won in ", outcome.Line, StringComparison.Ordinal);

@@ -9,7 +9,7 @@ namespace Furrow.Game.Autoplay;
 /// environment, mode and time of day, the current level), loads the level scene and lets a
 /// <see cref="LevelPlayer"/> play it until it is won, lost, or its game-clock budget runs out.
 /// </summary>
-public sealed class AutoplaySession(IFrameRunner frames)
+public sealed class AutoplayRunner(IFrameRunner frames)
 {
     /// <summary>Game-clock seconds a level may take before it counts as lost.</summary>
     public double Budget { get; init; } = 600;
