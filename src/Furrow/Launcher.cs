@@ -12,11 +12,7 @@ internal static class Launcher
 
     public static int Run(LaunchSettings settings)
     {
-        var options = new HostOptions
-        {
-            DataDir = settings.DataDir,
-            PreferenceStoreFactory = StorageSetup.CreateStore,
-        };
+        var options = new HostOptions { DataDir = settings.DataDir };
         return settings.Headless ? RunHeadless(options, settings) : RunWindowed(options, settings);
     }
 

@@ -1,5 +1,4 @@
 using Furrow.Engine.Logging;
-using Furrow.Engine.Storage;
 
 namespace Furrow.Engine.Hosting;
 
@@ -15,9 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         StaticState.ResetAll();
-        Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog);
-        var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log)
-            ?? (Options.DataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(Options.DataDir, Log.Error));
+        (Log, var prefs) = HostStorage.Open(Options);
         Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize };
         FrameDelta = Options.FrameDelta;
     }

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Furrow.Engine.Storage;
+using Furrow.Game.Menu;
+using Furrow.Game.State;
 using Microsoft.Data.Sqlite;
 
 namespace Furrow.Engine.Tests.Storage;
@@ -77,40 +79,42 @@ public sealed class SqlitePreferenceStoreTests
         int floatBits = BitConverter.SingleToInt32Bits(a - b);
         const string text = "still here";
 
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in (string[])["exec", WriterPath(), dir.Path,
-                     intValue.ToString(CultureInfo.InvariantCulture), floatBits.ToString(CultureInfo.InvariantCulture), text])
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process child = Process.Start(start)!;
-        string? line;
-        try
-        {
-            line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-        }
-
-        await child.WaitForExitAsync();
-        string stderr = await child.StandardError.ReadToEndAsync();
-        Assert.True(line == "written", $"writer said '{line}', stderr: {stderr}");
-        Assert.NotEqual(0, child.ExitCode);
+        await RunWriterUntilKilled("written", dir.Path,
+            intValue.ToString(CultureInfo.InvariantCulture), floatBits.ToString(CultureInfo.InvariantCulture), text);
 
         var errors = new List<string>();
         using var store = new SqlitePreferenceStore(dir.Path, errors.Add);
         Assert.Equal(intValue, store.GetInt("kill.int"));
         Assert.Equal(floatBits, BitConverter.SingleToInt32Bits(store.GetFloat("kill.float")));
         Assert.Equal(text, store.GetString("kill.string"));
+        Assert.Empty(errors);
+    }
+
+    // The first-run values go in one batch: a kill after any of its rows leaves none of them, so the next
+    // start writes them all; a kill after the commit leaves all of them.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(0)]
+    public async Task First_run_values_are_all_there_or_none_after_a_kill_at_any_row(int row)
+    {
+        using var dir = new TempDir();
+        await RunWriterUntilKilled(row == 0 ? "written" : $"row {row}", "first-run", dir.Path, row.ToString(CultureInfo.InvariantCulture));
+
+        var errors = new List<string>();
+        using var store = new SqlitePreferenceStore(dir.Path, errors.Add);
+        string[] keys = [SaveKeys.FirstTime, SaveKeys.Volume, SaveKeys.Music, SaveKeys.TractorPrice01, SaveKeys.TractorPrice02, SaveKeys.TractorPrice03];
+        Assert.Equal(keys.Select(_ => row == 0), keys.Select(store.HasKey));
+
+        FirstRun.WriteIfNeeded(store);
+        Assert.Equal(1, store.GetInt(SaveKeys.FirstTime));
+        Assert.Equal(1f, store.GetFloat(SaveKeys.Volume));
+        Assert.Equal(1f, store.GetFloat(SaveKeys.Music));
+        Assert.Equal(FirstRun.TractorPrices, new[] { store.GetInt(SaveKeys.TractorPrice01), store.GetInt(SaveKeys.TractorPrice02), store.GetInt(SaveKeys.TractorPrice03) });
         Assert.Empty(errors);
     }
 
@@ -256,6 +260,38 @@ public sealed class SqlitePreferenceStoreTests
         }
 
         return state.ToString();
+    }
+
+    // Starts the writer, waits for it to say <paramref name="expected"/>, then kills it (SIGKILL) with the store open.
+    private static async Task RunWriterUntilKilled(string expected, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in (string[])["exec", WriterPath(), .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process child = Process.Start(start)!;
+        string? line;
+        try
+        {
+            line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+        }
+
+        await child.WaitForExitAsync();
+        string stderr = await child.StandardError.ReadToEndAsync();
+        Assert.True(line == expected, $"writer said '{line}', stderr: {stderr}");
+        Assert.NotEqual(0, child.ExitCode);
     }
 
     private static string WriterPath()
