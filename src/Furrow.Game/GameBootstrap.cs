@@ -24,6 +24,7 @@ public static class GameBootstrap
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         DemoScene.Register(engine);
         ModelGallery.Register(engine);
+        SaveNotice.Install(engine);
         return content;
     }
 

@@ -10,15 +10,20 @@ public static class FirstRun
     public const float Music = 1f;
     public static readonly int[] TractorPrices = [2500, 3600, 4000];
 
-    /// <summary>Writes the first-run values, in their order, unless they were written before.</summary>
+    /// <summary>
+    /// Writes the first-run values, in their order, unless they were written before. They go in one batch, so
+    /// a game that dies halfway leaves none of them (and writes them all at the next start), never "FirstTime"
+    /// without the prices.
+    /// </summary>
     public static void WriteIfNeeded(IPreferenceStore prefs)
     {
         if (prefs.GetInt(SaveKeys.FirstTime, 0) == 1) return;
-        prefs.SetInt(SaveKeys.FirstTime, 1);
-        prefs.SetFloat(SaveKeys.Volume, Volume);
-        prefs.SetFloat(SaveKeys.Music, Music);
-        prefs.SetInt(SaveKeys.TractorPrice01, TractorPrices[0]);
-        prefs.SetInt(SaveKeys.TractorPrice02, TractorPrices[1]);
-        prefs.SetInt(SaveKeys.TractorPrice03, TractorPrices[2]);
+        prefs.WriteBatch(new PreferenceBatch()
+            .SetInt(SaveKeys.FirstTime, 1)
+            .SetFloat(SaveKeys.Volume, Volume)
+            .SetFloat(SaveKeys.Music, Music)
+            .SetInt(SaveKeys.TractorPrice01, TractorPrices[0])
+            .SetInt(SaveKeys.TractorPrice02, TractorPrices[1])
+            .SetInt(SaveKeys.TractorPrice03, TractorPrices[2]));
     }
 }
