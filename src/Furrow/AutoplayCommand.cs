@@ -63,7 +63,7 @@ internal static class AutoplayCommand
             return Launcher.NoDisplay;
         }
         using var window = new DesktopHost(options);
-        window.OpenWindow(new WindowSettings());
+        if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = 0 })) return Launcher.NoDisplay;
         window.ReadDevices = false;
         return Play(new WindowFrames(window), runs, budget, trace);
     }

@@ -35,7 +35,7 @@ internal static class Launcher
         }
         using var host = new DesktopHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return 1;
-        host.OpenWindow(new WindowSettings());
+        if (!OpenWindow(host, new WindowSettings())) return NoDisplay;
         host.Engine.Scenes.LoadNow(scene);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         if (!saved)
@@ -44,6 +44,21 @@ internal static class Launcher
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Opens the window; false (after the one no-display line) when the display gave none.</summary>
+    public static bool OpenWindow(DesktopHost host, WindowSettings window)
+    {
+        try
+        {
+            host.OpenWindow(window);
+            return true;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"furrow: {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>Registers the game's scenes and names the first one; null (after a message) for an unknown scene.</summary>
