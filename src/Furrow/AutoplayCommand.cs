@@ -5,7 +5,6 @@ using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
-using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Autoplay;
 
@@ -19,16 +18,19 @@ internal static class AutoplayCommand
 {
     public const double DefaultBudget = 600;
 
-    public static Command Build()
+    public static Command Build(SharedOptions shared)
     {
         var level = new Option<int?>("--level") { Description = "Play this level (0 to 24)." };
         var all = new Option<bool>("--all") { Description = "Play every level with every vehicle, and the town levels also in the city." };
         var vehicle = new Option<int?>("--vehicle") { Description = "Only this vehicle (0 to 3)." };
         var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (levels 15 to 24)." };
-        var headless = new Option<bool>("--headless") { Description = "Without a window, as fast as the processor allows." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
-        var command = new Command("autoplay", "Play levels automatically, with the controls a player has.") { level, all, vehicle, env, headless, budget, trace };
+        var command = new Command("autoplay",
+            "Play levels automatically, with the controls a player has. Its saves live in memory and are gone at the end, " +
+            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace };
+        var headless = shared.Headless;
+        command.Validators.Add(shared.Validate);
         command.Validators.Add(result =>
         {
             if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
@@ -44,14 +46,18 @@ internal static class AutoplayCommand
             var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, AutoplayRun.Vehicles).ToList();
             var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !AutoplayRun.HasCity(l) ? [0] : new List<int> { 0, 1 };
             var runs = AutoplayRun.Matrix(levels, vehicles, envs);
-            return Run(runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace));
+            return Run(runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace),
+                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps));
         });
         return command;
     }
 
-    private static int Run(List<AutoplayRun> runs, bool headless, double budget, bool trace)
+    private static int Run(List<AutoplayRun> runs, bool headless, double budget, bool trace, string? dataDir, int? maxFps)
     {
-        var options = new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
+        // Without a folder the saves are in memory (the default); with one, the game's own saves, held as the game holds them.
+        using var folderLock = dataDir is null ? null : Launcher.LockDataFolder(dataDir, windowed: !headless);
+        if (dataDir is not null && folderLock is null) return Launcher.AlreadyRunning;
+        var options = new HostOptions { LogToStandardError = false, DataDir = dataDir };
         if (headless)
         {
             using var host = new HeadlessHost(options);
@@ -63,14 +69,14 @@ internal static class AutoplayCommand
             return Launcher.NoDisplay;
         }
         using var window = new DesktopHost(options);
-        if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = 0 })) return Launcher.NoDisplay;
+        if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = maxFps ?? 0 })) return Launcher.NoDisplay;
         window.ReadDevices = false;
         return Play(new WindowFrames(window), runs, budget, trace);
     }
 
     private static int Play(IFrameRunner frames, List<AutoplayRun> runs, double budget, bool trace)
     {
-        GameBootstrap.Install(frames.Engine);
+        if (!Launcher.Install(frames.Engine)) return Launcher.BadContent;
         var runner = new AutoplayRunner(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
         var process = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
@@ -112,6 +118,10 @@ internal static class AutoplayCommand
         public GameEngine Engine => host.Engine;
         public bool Running => !host.Engine.QuitRequested;
         public void OnNextFrame(Action<InputState> feed) => host.OnNextFrame(feed);
-        public void Frame() => host.Frame(1f / 60f);
+        public void Frame()
+        {
+            host.Frame(1f / 60f);
+            host.WaitForNextFrame();
+        }
     }
 }
