@@ -83,6 +83,9 @@ public sealed class Analytics : IDisposable
 
     public IEnumerable<string> SentNames => Sent.Select(e => e.Name);
 
+    /// <summary>Raised on the main thread as each event is sent (a debug view or a test may watch the moment).</summary>
+    public event Action<AnalyticsEvent>? Sending;
+
     /// <summary>The engine's analytics; one that keeps events in memory only when the game did not install one.</summary>
     public static Analytics Of(GameEngine engine) =>
         engine.Services.TryGet<Analytics>() ?? Install(engine, AnalyticsOptions.InMemory);
@@ -135,6 +138,7 @@ public sealed class Analytics : IDisposable
         recentNext = (recentNext + 1) % RecentCapacity;
         sentCount++;
         worker?.Enqueue(e);
+        Sending?.Invoke(e);
     }
 
     /// <summary>Writes and exports what is still queued, waiting at most <see cref="QuitFlushLimit"/>.</summary>
