@@ -50,8 +50,8 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostOptions options)
     {
         StaticState.ResetAll();
-        (Log, var prefs) = HostStorage.Open(options);
-        Engine = new GameEngine(prefs, Log);
+        (Log, var prefs, var dataDir) = HostStorage.Open(options);
+        Engine = new GameEngine(prefs, Log) { DataDir = dataDir };
     }
 
     public GameEngine Engine { get; }

@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
+using Furrow.Engine.Platform;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Level.Data;
@@ -42,9 +44,11 @@ internal static class Launcher
     {
         using var host = new HeadlessHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
+        using var signals = QuitSignals.Watch(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
         if (settings.RunForSeconds is { } seconds) host.RunFor(seconds);
         else while (!host.Engine.QuitRequested) host.Frame();
+        host.Engine.Quit();
         return 0;
     }
 
@@ -57,9 +61,11 @@ internal static class Launcher
         }
         using var host = new DesktopHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
+        using var signals = QuitSignals.Watch(host.Engine);
         if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps })) return NoDisplay;
         host.Engine.Scenes.LoadNow(scene);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
+        host.Engine.Quit();
         if (!saved)
         {
             Console.Error.WriteLine($"furrow: could not save the screenshot to {settings.ScreenshotPath}.");
@@ -123,5 +129,40 @@ internal static class Launcher
     private sealed class NothingHeld : IDisposable
     {
         public void Dispose() { }
+    }
+}
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP end the game the orderly way: the quit is handed to the main thread, so the game
+/// quits as by its own Quit button (the close event is sent and flushed). A second signal ends it at once.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = [];
+    private int received;
+
+    private QuitSignals(GameEngine engine)
+    {
+        var mainThread = engine.MainThread();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Increment(ref received) > 1) return;
+                    context.Cancel = true;
+                    mainThread.Post(engine.Quit);
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public static QuitSignals Watch(GameEngine engine) => new(engine);
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
     }
 }

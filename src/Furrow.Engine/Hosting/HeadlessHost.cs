@@ -14,8 +14,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         StaticState.ResetAll();
-        (Log, var prefs) = HostStorage.Open(Options);
-        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize };
+        (Log, var prefs, var dataDir) = HostStorage.Open(Options);
+        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize, DataDir = dataDir };
         FrameDelta = Options.FrameDelta;
     }
 

@@ -39,6 +39,8 @@ public static class SaveKeys
     public const string GameRated = "GameRated";
     public const string Tut = "tut";
     public const string Tut1 = "tut1";
+    /// <summary>1 (or absent): anonymous play statistics may be sent; 0: the player switched them off in Settings.</summary>
+    public const string ShareStatistics = "shareStatistics";
 
     // Audio levels, 0..1
     public const string Volume = "Volume";
