@@ -3,7 +3,7 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 using Furrow.Game.State;
 
 namespace Furrow.Game;
@@ -18,6 +18,7 @@ public static class GameBootstrap
     {
         RunState.Register();
         content ??= GameContent.Load();
+        engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
