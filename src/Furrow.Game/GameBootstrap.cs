@@ -5,6 +5,7 @@ using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
 using Furrow.Game.Models;
 using Furrow.Game.State;
+using Furrow.Game.Telemetry;
 
 namespace Furrow.Game;
 
@@ -20,6 +21,9 @@ public static class GameBootstrap
         content ??= GameContent.Load();
         engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
+        Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
+            AnalyticsOptions.NewRunId(), GameVersion.Current));
+        RemoteConfigClient.Install(engine, content.Settings.RemoteConfig);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));

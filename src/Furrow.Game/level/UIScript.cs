@@ -228,8 +228,8 @@ public sealed class UIScript : Component
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
         EnableRespectivePanel.menuPanelNum = 1;
-        Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Leave(SceneNames.Menu);
+        Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Engine.AudioListener().Paused = false;
     }
 

@@ -30,6 +30,7 @@ public static class MenuScene
         player.PlayOnEnable = true;
         music.AddComponent<AudioPause>().is_music = true;
         scene.Create("RemoteConfig").AddComponent<RemoteConfig>();
+        scene.Create("serviceSetup").AddComponent<serviceSetup>().Enabled = false;
         var rewards = scene.Create("RewardManager");
         var rewardManager = rewards.AddComponent<RewardManager>();
         var ids = rewards.AddComponent<IdSetter>();

@@ -37,6 +37,8 @@ public static class SaveKeys
     public static readonly IntKey GameRated = new("GameRated");
     public static readonly IntKey Tut = new("tut");
     public static readonly IntKey Tut1 = new("tut1");
+    /// <summary>1 (or absent): anonymous play statistics may be sent; 0: the player switched them off in Settings.</summary>
+    public static readonly IntKey ShareStatistics = new("shareStatistics", 1);
 
     // Audio levels, 0..1
     public static readonly FloatKey Volume = new("Volume");

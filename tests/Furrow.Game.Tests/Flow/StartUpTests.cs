@@ -57,12 +57,16 @@ public sealed class StartUpTests
     {
         var prefs = new MemoryPreferenceStore();
         if (consent == 1) prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
-        using var game = new TestGame(prefs).Start();
+        using var game = new TestGame(prefs);
+        int sentAtAppOpen = -1;
+        game.Host.Log.LineWritten += (line, _) =>
+        {
+            if (line.Contains("app-open ad requested", StringComparison.Ordinal)) sentAtAppOpen = Analytics.Of(game.Engine).Sent.Count;
+        };
+        game.Start();
         game.Driver.Frames(2);
         Assert.Equal(["game_Open"], Analytics.Of(game.Engine).SentNames);
         Assert.Equal(1, game.Host.Log.Count("app-open ad requested"));
-        var appOpen = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("app-open ad requested", StringComparison.Ordinal));
-        var opened = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("game_Open", StringComparison.Ordinal));
-        Assert.True(appOpen < opened);
+        Assert.Equal(0, sentAtAppOpen);
     }
 }

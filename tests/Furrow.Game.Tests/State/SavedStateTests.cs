@@ -18,7 +18,7 @@ public sealed class SavedStateTests
     {
         { "coins", "0" }, { "TotalScore", "0" }, { "unlocklevel", "0" }, { "SelectedVehicle", "0" }, { "Env", "0" },
         { "FirstTime", "0" }, { "GameRated", "0" }, { "privace_once", "0" }, { "privacyPanel", "0" }, { "offroad_on", "0" },
-        { "tut", "0" }, { "tut1", "0" }, { "unlock_levels", "0" }, { "ModeNum", "0" }, { "unlock_mode", "0" },
+        { "tut", "0" }, { "tut1", "0" }, { "unlock_levels", "0" }, { "ModeNum", "0" }, { "unlock_mode", "0" }, { "shareStatistics", "1" },
         { "Volume", "0" }, { "Music", "0" }, { "Sound", "0" }, { "Mode", "" }, { "Time", "" },
     };
 
