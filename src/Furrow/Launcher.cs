@@ -89,28 +89,26 @@ internal static class Launcher
         }
     }
 
-    /// <summary>
-    /// Loads the designer data and registers the game's scenes; false after one line naming the file, the
-    /// object and the field when a content file can't be used.
-    /// </summary>
-    public static bool Install(GameEngine engine)
+    /// <summary>The designer data; null after one line naming the file, the object and the field when a content file can't be used.</summary>
+    public static GameContent? LoadContent()
     {
         try
         {
-            GameBootstrap.Install(engine);
-            return true;
+            return GameContent.Load();
         }
         catch (Exception e) when (e is ContentError or LevelDataError)
         {
             Console.Error.WriteLine($"furrow: cannot start: {ContentLine(e)}");
-            return false;
+            return null;
         }
     }
 
     // "content/levels/level07.json: fields[0].columns: ..." from the error's own "level07.json: fields[0].columns: ...".
     private static string ContentLine(Exception e)
     {
-        var (file, folder) = e is LevelDataError level ? (level.File, LevelCatalog.FolderName + "/") : (((ContentError)e).File, "");
+        var file = e is LevelDataError level ? level.File : ((ContentError)e).File;
+        // Level files live in content/levels; the roster, the menu and the settings in content/ itself.
+        var folder = e is LevelDataError && System.Text.RegularExpressions.Regex.IsMatch(file, @"^level\d+\.json$") ? LevelCatalog.FolderName + "/" : "";
         var rest = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message[file.Length..] : ": " + e.Message;
         return $"content/{folder}{file}{rest}";
     }
@@ -118,7 +116,8 @@ internal static class Launcher
     /// <summary>Registers the game's scenes and names the first one; null (after a message) for bad content or an unknown scene.</summary>
     private static string? FirstScene(GameEngine engine, string? asked)
     {
-        if (!Install(engine)) return null;
+        if (LoadContent() is not { } content) return null;
+        GameBootstrap.Install(engine, content);
         StartupTimer.Watch(engine);
         var name = asked ?? GameBootstrap.FirstScene(engine);
         if (engine.Scenes.IsRegistered(name)) return name;

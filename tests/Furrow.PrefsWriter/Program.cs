@@ -2,8 +2,11 @@
 // Usage: Furrow.PrefsWriter <dataDir> <int> <float bits> <string>
 //        Furrow.PrefsWriter first-run <dataDir> <row>   (stops inside the first-run batch after that row; 0: after it)
 using System.Globalization;
+using Furrow.Engine.Logging;
 using Furrow.Engine.Storage;
 using Furrow.Game.Menu;
+using Furrow.Game.Platform;
+using Furrow.Game.State;
 
 if (args.Length == 3 && args[0] == "first-run")
 {
@@ -14,7 +17,10 @@ if (args.Length == 3 && args[0] == "first-run")
     {
         if (++rows == stopAfter) Wait($"row {rows}");
     };
-    FirstRun.WriteIfNeeded(prefs);
+    // The game's content, as copied beside the tests that start us.
+    var content = GameContent.Load();
+    using var log = new EngineLog(null);
+    FirstRun.WriteIfNeeded(new SavedValues(prefs, log, () => content), content);
     Wait("written");
     GC.KeepAlive(prefs);
     return 0;

@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.State;
 
 namespace Furrow.Game.Flow;
 
@@ -17,6 +18,7 @@ public sealed class SaveNotice : Component
     public const float ShowSeconds = 8f;
 
     private SceneObject? strip;
+    private SavedValues? saved;
     private bool shown;
 
     /// <summary>The notice's text while it is on screen, else null.</summary>
@@ -30,7 +32,7 @@ public sealed class SaveNotice : Component
 
     protected override void OnFrame()
     {
-        if (shown || Engine.Prefs.SaveProblem is not { } problem) return;
+        if (shown || (saved ??= SavedValues.Of(Engine)).SaveProblem is not { } problem) return;
         shown = true;
         Show(Prefix + problem);
         CallLaterRealtime(ShowSeconds, () => strip!.SetActive(false));

@@ -1,4 +1,4 @@
-using Furrow.Engine.Storage;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Menu;
@@ -8,22 +8,21 @@ public static class FirstRun
 {
     public const float Volume = 1f;
     public const float Music = 1f;
-    public static readonly int[] TractorPrices = [2500, 3600, 4000];
 
     /// <summary>
-    /// Writes the first-run values, in their order, unless they were written before. They go in one batch, so
-    /// a game that dies halfway leaves none of them (and writes them all at the next start), never "FirstTime"
-    /// without the prices.
+    /// Writes the first-run values, in their order, unless they were written before: "FirstTime", the two audio
+    /// levels, then the price of every vehicle after the first, from the roster. They go in one batch, so a game
+    /// that dies halfway leaves none of them (and writes them all at the next start), never "FirstTime" without
+    /// the prices.
     /// </summary>
-    public static void WriteIfNeeded(IPreferenceStore prefs)
+    public static void WriteIfNeeded(SavedValues saved, GameContent content)
     {
-        if (prefs.GetInt(SaveKeys.FirstTime, 0) == 1) return;
-        prefs.WriteBatch(new PreferenceBatch()
-            .SetInt(SaveKeys.FirstTime, 1)
-            .SetFloat(SaveKeys.Volume, Volume)
-            .SetFloat(SaveKeys.Music, Music)
-            .SetInt(SaveKeys.TractorPrice01, TractorPrices[0])
-            .SetInt(SaveKeys.TractorPrice02, TractorPrices[1])
-            .SetInt(SaveKeys.TractorPrice03, TractorPrices[2]));
+        if (saved.Get(SaveKeys.FirstTime) == 1) return;
+        var batch = new SavedValues.Batch()
+            .Set(SaveKeys.FirstTime, 1)
+            .Set(SaveKeys.Volume, Volume)
+            .Set(SaveKeys.Music, Music);
+        foreach (var vehicle in content.Vehicles.Skip(1)) batch.Set(SaveKeys.TractorPrice[vehicle.Index], vehicle.Price);
+        saved.Write(batch);
     }
 }

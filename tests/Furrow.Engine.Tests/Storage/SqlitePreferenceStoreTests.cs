@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Furrow.Engine.Storage;
+using Furrow.Engine.Logging;
 using Furrow.Game.Menu;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 using Microsoft.Data.Sqlite;
 
@@ -23,6 +25,9 @@ public sealed class SqlitePreferenceStoreTests
     };
 
     private static readonly string[] OurFiles = ["", "-wal", "-shm"];
+
+    // Every row of the first-run batch ("FirstTime", the two audio levels, a price per vehicle after the first), and 0: after its commit.
+    public static TheoryData<int> FirstRunRows => new([.. Enumerable.Range(1, 3 + GameContent.Load().Vehicles.Count - 1), 0]);
 
     public static TheoryData<string> WriteCases => new(Writes.Keys);
 
@@ -93,13 +98,7 @@ public sealed class SqlitePreferenceStoreTests
     // The first-run values go in one batch: a kill after any of its rows leaves none of them, so the next
     // start writes them all; a kill after the commit leaves all of them.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(0)]
+    [MemberData(nameof(FirstRunRows))]
     public async Task First_run_values_are_all_there_or_none_after_a_kill_at_any_row(int row)
     {
         using var dir = new TempDir();
@@ -107,14 +106,19 @@ public sealed class SqlitePreferenceStoreTests
 
         var errors = new List<string>();
         using var store = new SqlitePreferenceStore(dir.Path, errors.Add);
-        string[] keys = [SaveKeys.FirstTime, SaveKeys.Volume, SaveKeys.Music, SaveKeys.TractorPrice01, SaveKeys.TractorPrice02, SaveKeys.TractorPrice03];
+        var content = GameContent.Load();
+        var priced = content.Vehicles.Skip(1).ToList();
+        string[] keys = [SaveKeys.FirstTime.Name, SaveKeys.Volume.Name, SaveKeys.Music.Name, .. priced.Select(v => SaveKeys.TractorPrice[v.Index].Name)];
         Assert.Equal(keys.Select(_ => row == 0), keys.Select(store.HasKey));
 
-        FirstRun.WriteIfNeeded(store);
-        Assert.Equal(1, store.GetInt(SaveKeys.FirstTime));
-        Assert.Equal(1f, store.GetFloat(SaveKeys.Volume));
-        Assert.Equal(1f, store.GetFloat(SaveKeys.Music));
-        Assert.Equal(FirstRun.TractorPrices, new[] { store.GetInt(SaveKeys.TractorPrice01), store.GetInt(SaveKeys.TractorPrice02), store.GetInt(SaveKeys.TractorPrice03) });
+        // The next start writes whatever is missing, all of it.
+        using var log = new EngineLog(null, toStandardError: false);
+        var saved = new SavedValues(store, log, () => content);
+        FirstRun.WriteIfNeeded(saved, content);
+        Assert.Equal(1, saved.Get(SaveKeys.FirstTime));
+        Assert.Equal(1f, saved.Get(SaveKeys.Volume));
+        Assert.Equal(1f, saved.Get(SaveKeys.Music));
+        Assert.Equal(priced.Select(v => v.Price), priced.Select(v => saved.Get(SaveKeys.TractorPrice[v.Index])));
         Assert.Empty(errors);
     }
 

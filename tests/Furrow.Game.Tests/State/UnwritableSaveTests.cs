@@ -4,26 +4,20 @@ using Furrow.Game.Flow;
 using Furrow.Game.State;
 using Furrow.Game.Tests.Level;
 using Furrow.Game.Tests.Menu;
-using Microsoft.Data.Sqlite;
 
 namespace Furrow.Game.Tests.State;
 
-/// <summary>A save the disk won't take: the game plays on, keeps the values, and says so once.</summary>
+/// <summary>
+/// A save the disk won't take: the game plays on, keeps the values, and says so once. (The file store's side,
+/// that a refused write never throws and is kept in memory, is tested against real SQLite errors in the engine's
+/// tests; here the store behaves as it does then.)
+/// </summary>
 [Collection(GameCollection.Name)]
 public sealed class UnwritableSaveTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
-    private SqliteConnection? connection;
 
-    // A real save file whose connection refuses writes, as a read-only file does.
-    private SqlitePreferenceStore ReadOnlySave()
-    {
-        var store = new SqlitePreferenceStore(dir, _ => { }, TimeProvider.System, afterOpen: c => connection = c);
-        using var command = connection!.CreateCommand();
-        command.CommandText = "PRAGMA query_only = ON";
-        command.ExecuteNonQuery();
-        return store;
-    }
+    private static IPreferenceStore ReadOnlySave() => new RefusingStore("the save file is read-only");
 
     [Fact]
     public void The_menu_and_the_garage_go_on_and_the_notice_comes_once()
@@ -32,8 +26,8 @@ public sealed class UnwritableSaveTests : IDisposable
         game.Frames(1);
 
         // The first-run values are kept in memory.
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.FirstTime));
-        Assert.Equal(2500, game.Prefs.GetInt(SaveKeys.TractorPrice01));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.FirstTime.Name));
+        Assert.Equal(2500, game.Prefs.GetInt(SaveKeys.TractorPrice[1].Name));
         Assert.True(game.Shown("NoticeStrip"));
         Assert.Equal("Progress can't be saved: the save file is read-only", game.Driver.Get<Text>("NoticeText").Value);
 
@@ -45,12 +39,12 @@ public sealed class UnwritableSaveTests : IDisposable
         Assert.False(game.Shown("NoticeStrip"));
 
         // More refused writes, another scene: no second notice in this run.
-        game.Prefs.SetInt(SaveKeys.Coins, 10);
+        game.Prefs.SetInt(SaveKeys.Coins.Name, 10);
         game.Engine.Scenes.LoadNow(SceneNames.Menu);
         game.Frames(3);
         Assert.False(game.Shown("NoticeStrip"));
         Assert.Equal(1, game.Game.Host.Log.Count(SaveNotice.Prefix));
-        Assert.Equal(10, game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(10, game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
     [Fact]
@@ -62,8 +56,8 @@ public sealed class UnwritableSaveTests : IDisposable
         stage.Driver.Seconds(1.05);
 
         Assert.True(stage.Hud.SuccessDialog.ActiveSelf);
-        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel));
-        Assert.Equal(2 * LevelStage.Reward(0), stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
+        Assert.Equal(2 * LevelStage.Reward(0), stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.True(stage.Driver.IsShown("NoticeStrip"));
     }
 
@@ -83,6 +77,29 @@ public sealed class UnwritableSaveTests : IDisposable
         }
         catch (IOException)
         {
+        }
+    }
+
+    /// <summary>A store whose disk refuses every write: the values live in memory and <see cref="SaveProblem"/> says why.</summary>
+    private sealed class RefusingStore(string reason) : IPreferenceStore
+    {
+        private readonly MemoryPreferenceStore memory = new();
+
+        public string? SaveProblem { get; private set; }
+        public int GetInt(string key, int defaultValue = 0) => memory.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => memory.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => memory.GetString(key, defaultValue);
+        public bool HasKey(string key) => memory.HasKey(key);
+        public void SetInt(string key, int value) => Refused(() => memory.SetInt(key, value));
+        public void SetFloat(string key, float value) => Refused(() => memory.SetFloat(key, value));
+        public void SetString(string key, string value) => Refused(() => memory.SetString(key, value));
+        public void WriteBatch(PreferenceBatch batch) => Refused(() => memory.WriteBatch(batch));
+        public void Dispose() { }
+
+        private void Refused(Action keep)
+        {
+            keep();
+            SaveProblem = reason;
         }
     }
 }

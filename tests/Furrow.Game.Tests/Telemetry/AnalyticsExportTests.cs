@@ -92,14 +92,14 @@ public sealed class AnalyticsExportTests
         using var collector = new OtlpReceiver();
         using var game = new TelemetryGame(collector.BaseAddress).Start().ToMenu();
         game.Click("Btn_Settings").Click("Btn_ShareStatistics");
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.ShareStatistics, 1));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.ShareStatistics.Name, 1));
         Assert.Equal("Off", game.Driver.Get<Furrow.Engine.Ui.Button>("Btn_ShareStatistics").Label!.Value);
         game.Click("Btn_BackFromSettings").Click("Btn_Play");
         Assert.True(game.Analytics.Flush(Patience));
         Assert.Equal(["game_Open"], collector.EventNames);
 
         game.Click("Btn_GarageBack").Click("Btn_Settings").Click("Btn_ShareStatistics");
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.ShareStatistics, 1));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.ShareStatistics.Name, 1));
         game.Click("Btn_BackFromSettings").Click("Btn_Play");
         Assert.True(game.Analytics.Flush(Patience));
         Assert.Equal(["game_Open", "ManiMenu_Play_Btn"], collector.EventNames);

@@ -25,7 +25,7 @@ internal sealed class TelemetryGame : IDisposable
         ownsFolder = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"));
         Prefs = prefs ?? new MemoryPreferenceStore();
-        if (consent) Prefs.SetInt(SaveKeys.PrivaceOnce, 1);
+        if (consent) Prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
         Host = new HeadlessHost(new HostOptions
         {
             DataDir = DataDir,
