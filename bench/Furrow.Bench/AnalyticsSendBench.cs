@@ -27,7 +27,7 @@ public class AnalyticsSendBench
     {
         dir = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.PrivaceOnce, 1);
+        prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
         host = new HeadlessHost(new HostOptions { DataDir = dir, LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
         GameBootstrap.Install(host.Engine);
         collector = Collector(out var address);

@@ -3,7 +3,7 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 using Furrow.Game.State;
 using Furrow.Game.Telemetry;
 
@@ -19,6 +19,7 @@ public static class GameBootstrap
     {
         RunState.Register();
         content ??= GameContent.Load();
+        engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
         Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
             AnalyticsOptions.NewRunId(), GameVersion.Current));

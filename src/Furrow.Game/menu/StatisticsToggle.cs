@@ -14,14 +14,14 @@ public sealed class StatisticsToggle : Component
 {
     public Button toggle;
 
-    public bool IsOn => Analytics.ShareStatistics(Engine.Prefs);
+    public bool IsOn => Analytics.ShareStatistics(SavedValues.Of(Engine));
 
     protected override void OnEnabled() => Show();
 
     public void Btn_ShareStatistics()
     {
         SceneSounds.Click(this);
-        Engine.Prefs.SetInt(SaveKeys.ShareStatistics, IsOn ? 0 : 1);
+        SavedValues.Of(Engine).Set(SaveKeys.ShareStatistics, IsOn ? 0 : 1);
         Show();
     }
 

@@ -36,7 +36,7 @@ public sealed class Analytics : IDisposable
     /// <summary>The longest the game waits at quit for the events still queued to be written and exported.</summary>
     public static readonly TimeSpan QuitFlushLimit = TimeSpan.FromSeconds(2);
 
-    private readonly IPreferenceStore prefs;
+    private readonly SavedValues saved;
     private readonly Furrow.Engine.Logging.EngineLog log;
     private readonly AnalyticsWorker? worker;
     private readonly AnalyticsEvent[] recent = new AnalyticsEvent[RecentCapacity];
@@ -46,7 +46,7 @@ public sealed class Analytics : IDisposable
 
     private Analytics(GameEngine engine, AnalyticsOptions options)
     {
-        prefs = engine.Prefs;
+        saved = SavedValues.Of(engine);
         log = engine.Log;
         Options = options;
         Exporting = options.Endpoint is not null;
@@ -124,13 +124,13 @@ public sealed class Analytics : IDisposable
     /// <summary>May events leave the machine now: consent given on either start-up screen, and statistics on.</summary>
     public AnalyticsShare Share()
     {
-        if (!Exporting || !ShareStatistics(prefs)) return AnalyticsShare.LocalOnly;
-        bool consent = prefs.GetInt(SaveKeys.PrivaceOnce, 0) == 1 || prefs.GetInt(SaveKeys.PrivacyPanel, 0) == 1;
+        if (!Exporting || !ShareStatistics(saved)) return AnalyticsShare.LocalOnly;
+        bool consent = saved.Get(SaveKeys.PrivaceOnce) == 1 || saved.Get(SaveKeys.PrivacyPanel) == 1;
         return consent ? AnalyticsShare.Export : AnalyticsShare.UntilConsent;
     }
 
     /// <summary>The Settings switch "Share anonymous play statistics"; on unless the player switched it off.</summary>
-    public static bool ShareStatistics(IPreferenceStore prefs) => prefs.GetInt(SaveKeys.ShareStatistics, 1) != 0;
+    public static bool ShareStatistics(SavedValues saved) => saved.Get(SaveKeys.ShareStatistics) != 0;
 
     private void Send(AnalyticsEvent e)
     {

@@ -50,7 +50,7 @@ public sealed class events_manager : Component
     public void Mode_Selection_Event(int ModeNm)
     {
         _ = ModeNm;
-        int mode = Engine.Prefs.GetInt(SaveKeys.ModeNum, 0);
+        int mode = SavedValues.Of(Engine).Get(SaveKeys.ModeNum);
         if (mode == 0) Client.Event("Sea_Mode_Selected");
         if (mode == 1) Client.Event("Coming_Soon_Mode_Selected");
     }
@@ -77,9 +77,9 @@ public sealed class events_manager : Component
                 Client.Event("Menu_close");
                 break;
             case SceneNames.GamePlay:
-                var prefs = Engine.Prefs;
+                var saved = SavedValues.Of(Engine);
                 string level = Decimal(General.CurrentLevel);
-                Client.Event(prefs.GetString(SaveKeys.Mode, "") + "_" + prefs.GetString(SaveKeys.Time, "") + "_Level_No_" + level + "_GameClose");
+                Client.Event(saved.Get(SaveKeys.Mode) + "_" + saved.Get(SaveKeys.Time) + "_Level_No_" + level + "_GameClose");
                 Engine.Log.Info("GameClose_levelno_" + level);
                 break;
             default:

@@ -20,7 +20,7 @@ public sealed class AnalyticsCatalogueTests
     {
         var moments = new List<Moment>();
         Analytics.Of(engine).Sending += e => moments.Add(new Moment(e.Name, e.Channel,
-            engine.Prefs.GetString(SaveKeys.Mode, "?"), engine.Prefs.GetString(SaveKeys.Time, "?"), garageShown(), levelLoading(),
+            engine.Prefs.GetString(SaveKeys.Mode.Name, "?"), engine.Prefs.GetString(SaveKeys.Time.Name, "?"), garageShown(), levelLoading(),
             e.Values?.Values.SingleOrDefault()));
         return moments;
     }
@@ -97,8 +97,8 @@ public sealed class AnalyticsCatalogueTests
     public void Quitting_from_a_level_names_mode_time_and_level(string mode, string time, int level, string expected)
     {
         using var game = new TelemetryGame().Start().ToMenu();
-        if (mode != "") game.Prefs.SetString(SaveKeys.Mode, mode);
-        if (time != "") game.Prefs.SetString(SaveKeys.Time, time);
+        if (mode != "") game.Prefs.SetString(SaveKeys.Mode.Name, mode);
+        if (time != "") game.Prefs.SetString(SaveKeys.Time.Name, time);
         General.CurrentLevel = level;
         game.Engine.Scenes.LoadNow(SceneNames.GamePlay);
         game.Driver.Frames(3);
@@ -171,7 +171,7 @@ public sealed class AnalyticsCatalogueTests
     public void The_mode_selection_operation_goes_by_the_saved_mode_number(int modeNum, string? expected)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.ModeNum, modeNum);
+        prefs.SetInt(SaveKeys.ModeNum.Name, modeNum);
         using var game = new TelemetryGame(prefs: prefs).Start();
         int before = game.Sent.Count();
         events_manager.instance!.Mode_Selection_Event(0);

@@ -92,14 +92,14 @@ public sealed class AnalyticsExportTests
         using var collector = new OtlpReceiver();
         using var game = new TelemetryGame(collector.BaseAddress).Start().ToMenu();
         game.Click("Btn_Settings").Click("Btn_ShareStatistics");
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.ShareStatistics, 1));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.ShareStatistics.Name, 1));
         Assert.Equal("Off", game.Driver.Get<Furrow.Engine.Ui.Button>("Btn_ShareStatistics").Label!.Value);
         game.Click("Btn_BackFromSettings").Click("Btn_Play");
         Assert.True(game.Analytics.Flush(Patience));
         Assert.Equal(["game_Open"], collector.EventNames);
 
         game.Click("Btn_GarageBack").Click("Btn_Settings").Click("Btn_ShareStatistics");
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.ShareStatistics, 1));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.ShareStatistics.Name, 1));
         game.Click("Btn_BackFromSettings").Click("Btn_Play");
         Assert.True(game.Analytics.Flush(Patience));
         Assert.Equal(["game_Open", "ManiMenu_Play_Btn"], collector.EventNames);
@@ -119,9 +119,9 @@ public sealed class AnalyticsExportTests
     public void Events_leave_only_with_consent_on_either_start_up_screen_and_statistics_on(int? privaceOnce, int? privacyPanel, int? share, bool collector, AnalyticsShare expected)
     {
         var prefs = new Furrow.Engine.Storage.MemoryPreferenceStore();
-        if (privaceOnce is { } a) prefs.SetInt(SaveKeys.PrivaceOnce, a);
-        if (privacyPanel is { } b) prefs.SetInt(SaveKeys.PrivacyPanel, b);
-        if (share is { } c) prefs.SetInt(SaveKeys.ShareStatistics, c);
+        if (privaceOnce is { } a) prefs.SetInt(SaveKeys.PrivaceOnce.Name, a);
+        if (privacyPanel is { } b) prefs.SetInt(SaveKeys.PrivacyPanel.Name, b);
+        if (share is { } c) prefs.SetInt(SaveKeys.ShareStatistics.Name, c);
         var nowhere = new Uri($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
         using var game = new TelemetryGame(collector ? nowhere : null, consent: false, prefs: prefs);
         Assert.Equal(expected, game.Analytics.Share());

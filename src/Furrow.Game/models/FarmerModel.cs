@@ -6,7 +6,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The farmer, 1.8 m tall and facing +Z with his feet at the origin: straw hat, checked shirt, denim trousers and

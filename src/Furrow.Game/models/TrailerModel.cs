@@ -6,7 +6,7 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The farm trailer, loose in a transport level or coupled behind a vehicle. Its origin is on the ground between
@@ -35,7 +35,7 @@ public static class TrailerModel
         root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
         root.Layer = GameLayers.Trailer;
         Solids(root);
-        var attach = Parts.Child(root, AttachName, DrawbarEye + new Vector3(0, 0.2f, -0.5f), GameLayers.Coupling, LevelTags.TrailerAttach);
+        var attach = Parts.Child(root, AttachName, DrawbarEye + new Vector3(0, 0.2f, -0.5f), GameLayers.Attach, LevelTags.TrailerAttach);
         attach.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1.6f, 2.6f), IsTrigger = true });
         Looks(root);
         for (int i = 0; i < 4; i++) Parts.Mesh(root, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
@@ -59,7 +59,7 @@ public static class TrailerModel
         for (int i = 0; i < 4; i++) tuning.Wheels[i].Visual = Parts.Mesh(trailer, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
         trailer.AddComponent(new TrailerWheels { Tuning = tuning });
         trailer.AddComponent(new HitchJoint { ConnectedTo = vehicle, Anchor = DrawbarEye });
-        var sensor = Parts.Child(trailer, "RespawnSensor", new Vector3(0, 1.1f, 0), GameLayers.RespawnSensor);
+        var sensor = Parts.Child(trailer, "RespawnSensor", new Vector3(0, 1.1f, 0), GameLayers.Sensor);
         sensor.AddComponent(new BoxCollider { Size = new Vector3(2.8f, 1.6f, 5.2f), IsTrigger = true });
         return trailer;
     }

@@ -3,7 +3,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The vehicles' implements, each one object tagged with its kind and carrying the working volume (a trigger box

@@ -3,7 +3,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The five crops as meshes cheap enough to place in hundreds: a whole 2 × 2 m patch of plants is one mesh (one

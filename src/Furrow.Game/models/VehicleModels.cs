@@ -6,7 +6,7 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The four vehicles of the roster (<see cref="VehicleCatalog"/> order), each a root tagged "Player" on the chassis
@@ -112,11 +112,11 @@ public static class VehicleModels
 
         // 7 implement, 8 door, 9 hitch, 10 respawn sensor
         Implements.Build(root, index);
-        var door = Parts.Child(root, DoorName, new Vector3(LevelData.DoorOffset, 1.0f, 0), GameLayers.DoorSensor, DoorName);
+        var door = Parts.Child(root, DoorName, new Vector3(LevelData.DoorOffset, 1.0f, 0), GameLayers.Door, DoorName);
         door.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 2.0f, 3.0f), IsTrigger = true });
         var hitch = Parts.Child(root, "Hitch", look.Hitch + new Vector3(0, 0.2f, -0.3f), GameLayers.Coupling);
         hitch.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 1.2f, 1.2f), IsTrigger = true });
-        var sensor = Parts.Child(root, "RespawnSensor", look.ChassisCentre, GameLayers.RespawnSensor);
+        var sensor = Parts.Child(root, "RespawnSensor", look.ChassisCentre, GameLayers.Sensor);
         sensor.AddComponent(new BoxCollider { Size = look.ChassisSize + new Vector3(0.1f), IsTrigger = true });
 
         // everything but the wheel visuals (already placed) was placed standing on the ground

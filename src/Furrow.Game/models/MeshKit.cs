@@ -3,7 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// Puts many coloured shapes into one mesh, so a whole model part (a body, a wheel, a patch of wheat) is one

@@ -1,6 +1,6 @@
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>The colours of the game's world, so every model draws from the same box of paints.</summary>
 public static class Palette

@@ -3,7 +3,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// Traffic: a car, a pick-up or a van facing +Z with its origin on the road. The root carries a kinematic body
@@ -27,10 +27,10 @@ public static class TrafficModels
     {
         var kind = (Kind)(variant % 3);
         var paint = paints[variant % paints.Length];
-        var car = Parts.Child(parent, "Traffic " + kind, position, GameLayers.Traffic);
+        var car = Parts.Child(parent, "Traffic " + kind, position, GameLayers.TrafficBody);
         car.AddComponent(new PhysicsBody { IsKinematic = true, Mass = 1300f });
         var (length, width, height) = kind switch { Kind.Van => (4.8f, 2.0f, 2.3f), Kind.Pickup => (4.9f, 1.9f, 1.8f), _ => (4.1f, 1.8f, 1.5f) };
-        var block = Parts.Child(car, BlockName, Vector3.Zero, GameLayers.Traffic);
+        var block = Parts.Child(car, BlockName, Vector3.Zero, GameLayers.TrafficBody);
         block.AddComponent(new BoxCollider { Center = new Vector3(0, 0.3f + (height - 0.3f) / 2f, 0), Size = new Vector3(width, height - 0.3f, length) });
         var sensor = Parts.Child(car, SensorName, new Vector3(0, 1.0f, length / 2f + 2.5f), GameLayers.TrafficSensor);
         sensor.AddComponent(new BoxCollider { Size = new Vector3(width + 0.4f, 2.0f, 4.6f), IsTrigger = true });

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// How one vehicle looks, in its ground frame (origin on the ground between the axles, +Z forward): the painted

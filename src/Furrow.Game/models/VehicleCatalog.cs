@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Packages.Vehicle;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>What the garage shows of a vehicle: its name, its implement (the implement's tag), power and top speed.</summary>
 public sealed record VehicleSpec(string Name, string Implement, int PowerHp, int TopSpeedKmh);

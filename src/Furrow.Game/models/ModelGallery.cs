@@ -7,7 +7,7 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// "models" (day) and "models-night": every model of the game on one strip of farmland, visited by a gliding

@@ -3,7 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// A working effect: its children (puffs of dust, chaff or mist) rise from where they were placed along

@@ -4,7 +4,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// What guides the player: checkpoint gates (tag "CheckPoint"), the 3D direction arrow, the destination marker

@@ -4,7 +4,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
 
-namespace Furrow.Game.Scenes.Models;
+namespace Furrow.Game.Models;
 
 /// <summary>
 /// The ground and what lies flat on it: grass (tag "ground"), roads (tag "road") as strips along a polyline,
@@ -19,7 +19,7 @@ public static class TerrainModels
     /// <summary>The level's grass, <paramref name="size"/> (X, Z) centred on the parent, with a darker skirt reaching to the fog.</summary>
     public static SceneObject Ground(SceneObject parent, Vector2 size)
     {
-        var ground = Parts.Child(parent, "Ground", Vector3.Zero, GameLayers.Ground, LevelTags.Ground);
+        var ground = Parts.Child(parent, "Ground", Vector3.Zero, GameLayers.World, LevelTags.Ground);
         ground.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(size.X, 1f, size.Y) });
         Parts.Draw(ground, GrassMesh(size), Palette.Painted);
         Parts.Mesh(ground, "Skirt", MeshLibrary.Get("ground/skirt", k => k.Plane(new(0, -0.03f, 0), new(900, 900), Color4.Lerp(Palette.Grass, Palette.GrassDark, 0.5f))), Palette.Painted);
@@ -86,7 +86,7 @@ public static class TerrainModels
         for (int i = 1; i < points.Count; i++)
         {
             var (a, b) = (Flat(points[i - 1]), Flat(points[i]));
-            var leg = Parts.Child(road, "Road leg", (a + b) / 2f, GameLayers.Ground, LevelTags.Road);
+            var leg = Parts.Child(road, "Road leg", (a + b) / 2f, GameLayers.World, LevelTags.Road);
             var d = b - a;
             leg.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0);
             leg.AddComponent(new BoxCollider { Center = new Vector3(0, -0.05f, 0), Size = new Vector3(width, 0.1f, d.Length() + width) });
@@ -133,7 +133,7 @@ public static class TerrainModels
     public static SceneObject OffRoad(SceneObject parent, OffRoadArea area)
     {
         var box = area.Box;
-        var o = Parts.Child(parent, area.Name, new Vector3(box.Center.X, 0, box.Center.Z), GameLayers.Ground, LevelTags.OffRoad);
+        var o = Parts.Child(parent, area.Name, new Vector3(box.Center.X, 0, box.Center.Z), GameLayers.World, LevelTags.OffRoad);
         o.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
         o.AddComponent(new BoxCollider { Center = new Vector3(0, -0.05f, 0), Size = new Vector3(box.Size.X, 0.1f, box.Size.Z) });
         var s = new Vector2(MathF.Round(box.Size.X * 2f) / 2f, MathF.Round(box.Size.Z * 2f) / 2f);
