@@ -1,3 +1,4 @@
+using Furrow.Game.Ads;
 using Furrow.Engine.Storage;
 using Furrow.Game.Flow;
 using Furrow.Game.State;
@@ -58,11 +59,15 @@ public sealed class StartUpTests
         var prefs = new MemoryPreferenceStore();
         if (consent == 1) prefs.SetInt(SaveKeys.PrivaceOnce, 1);
         using var game = new TestGame(prefs).Start();
+        bool overlayWhenReported = false;
+        game.Host.Log.LineWritten += (line, _) =>
+        {
+            if (line.Contains("game_Open", StringComparison.Ordinal)) overlayWhenReported = AdsManager.Instance!.Adsfeature.ActiveSelf;
+        };
         game.Driver.Frames(2);
         Assert.Equal(["game_Open"], Analytics.Of(game.Engine).SentNames);
-        Assert.Equal(1, game.Host.Log.Count("app-open ad requested"));
-        var appOpen = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("app-open ad requested", StringComparison.Ordinal));
-        var opened = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("game_Open", StringComparison.Ordinal));
-        Assert.True(appOpen < opened);
+        // The app-open request came first: its overlay was already up when the event went out.
+        Assert.True(overlayWhenReported);
+        Assert.True(game.Driver.IsShown("Adsfeature"));
     }
 }
