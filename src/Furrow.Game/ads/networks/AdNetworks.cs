@@ -46,18 +46,20 @@ public sealed class AdNetworks
             pixels = new TrackingPixels(engine.MainThread(), engine.Log);
             var client = new VastClient(new AdFetcher(ContentFolder.PathOf(AdNetworkConfig.Folder)), pixels);
             bool Consent() => AdConsent.Given(engine);
-            primary ??= config is null ? new NoAds() : new VastAdSource(config.Primary, client, Consent);
-            secondary ??= config is null ? new NoAds() : new VastAdSource(config.Secondary, client, Consent);
+            primary ??= config is null ? new NoAdSource("the ad networks are not configured") : new VastAdSource(config.Primary, client, Consent);
+            secondary ??= config is null ? new NoAdSource("the ad networks are not configured") : new VastAdSource(config.Secondary, client, Consent);
         }
         var networks = new AdNetworks(new PrimaryAdNetwork(engine, primary), new SecondaryAdNetwork(engine, secondary), config, pixels);
         engine.Services.Add(networks);
         return networks;
     }
 
-    private sealed class NoAds : IAdSource
-    {
-        public void Load(AdSlotRequest request, Action<AdLoadResult> done) => done(AdLoadResult.Fail(VastError.Undefined, "the ad networks are not configured"));
-    }
+}
+
+/// <summary>A source that never fills: every load fails at once with <paramref name="reason"/>.</summary>
+public sealed class NoAdSource(string reason = "No fill") : IAdSource
+{
+    public void Load(AdSlotRequest request, Action<AdLoadResult> done) => done(AdLoadResult.Fail(0, reason));
 }
 
 /// <summary>The player's privacy consent as the ad requests carry it: given once the privacy panel was accepted.</summary>

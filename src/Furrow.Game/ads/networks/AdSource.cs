@@ -26,10 +26,20 @@ public sealed class VastAdSource(AdNetworkSettings settings, VastClient client, 
     public string AddressOf(AdSlotRequest request) =>
         AdTagUrl.Build(request.Test ? settings.TestCreatives : settings.AdTag, request.Unit, request.Format.TagName(), request.Test, consent());
 
+    private int inFlight;
+
+    /// <summary>Loads still working on the thread pool.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
     public void Load(AdSlotRequest request, Action<AdLoadResult> done)
     {
         string address = AddressOf(request);
-        _ = Task.Run(async () => done(await client.LoadAsync(address, request.Format, settings.Timeout, request.BannerSize).ConfigureAwait(false)));
+        Interlocked.Increment(ref inFlight);
+        _ = Task.Run(async () =>
+        {
+            try { done(await client.LoadAsync(address, request.Format, settings.Timeout, request.BannerSize).ConfigureAwait(false)); }
+            finally { Interlocked.Decrement(ref inFlight); }
+        });
     }
 }
 
