@@ -35,9 +35,9 @@ public class LevelFrameBench
         var origin = new Vector3(-columns, 0, 20);
         levels[0] = level0 with { Fields = [level0.Fields[0] with { Origin = origin, Columns = columns, Rows = rows }] };
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle, 0);
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
         host = new HeadlessHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(host.Engine, new GameContent(shipped.Settings, levels, shipped.Menu));
+        GameBootstrap.Install(host.Engine, shipped.WithLevels(levels));
         General.CurrentLevel = 0;
         host.Engine.Scenes.LoadNow("GamePlay");
         for (int i = 0; i < 10; i++) host.Frame();

@@ -42,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         StaticState.ResetAll();
         Log = new EngineLog(options.DataDir, options.LogToStandardError, options.CaptureLog);
         var prefs = options.PreferenceStoreFactory?.Invoke(options.DataDir, Log) ?? new MemoryPreferenceStore();
-        Engine = new GameEngine(prefs, Log);
+        Engine = new GameEngine(prefs, Log) { DataDir = options.DataDir };
     }
 
     public GameEngine Engine { get; }

@@ -64,6 +64,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Services the platform layer adds (audio, screen, operating system), found by type.</summary>
     public ServiceSet Services { get; } = new();
     public bool QuitRequested { get; private set; }
+    /// <summary>The folder of saves and the log; null when the game keeps both in memory (tests).</summary>
+    public string? DataDir { get; init; }
     /// <summary>Debug view: editor-style markers are drawn.</summary>
     public bool DebugView { get; set; }
 

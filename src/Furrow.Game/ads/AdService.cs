@@ -10,7 +10,11 @@ public static class AdService
 {
     public static bool ManagerExists => AdsManager.Instance is not null;
 
-    public static void ShowAppOpen(GameEngine engine) => With(engine, "app-open ad", m => m.ShowAppOpen());
+    public static void ShowAppOpen(GameEngine engine)
+    {
+        engine.Log.Info("app-open ad requested");
+        With(engine, "app-open ad", m => m.ShowAppOpen());
+    }
     public static void ShowInterstialAds(GameEngine engine) => With(engine, "interstitial", m => m.ShowInterstialAds());
     public static void TopAdeptiveBanner(GameEngine engine) => With(engine, "adaptive banner", m => m.TopAdeptiveBanner());
 

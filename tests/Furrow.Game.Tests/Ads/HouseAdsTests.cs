@@ -124,6 +124,6 @@ public sealed class HouseAdsTests
         Assert.Equal(1, game.Host.Log.Count("HandleAdClosed event received"));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("failed:", StringComparison.Ordinal) || l.Contains("Exception", StringComparison.Ordinal));
         Assert.True(longest < TimeSpan.FromMilliseconds(250), $"the longest frame took {longest.TotalMilliseconds:F0} ms");
-        Assert.Equal(1, prefs.GetInt(SaveKeys.PrivaceOnce));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.PrivaceOnce.Name));
     }
 }

@@ -67,7 +67,7 @@ public sealed class AdsGame : IDisposable
     public AdsGame(string? asset = Asset, Action<ScriptedAds>? script = null, bool consent = true)
     {
         var prefs = new MemoryPreferenceStore();
-        if (consent) prefs.SetInt(SaveKeys.PrivaceOnce, 1);
+        if (consent) prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
         Game = new TestGame(prefs, houseAds: true);
         assetFile = Path.Combine(Path.GetTempPath(), "furrow-tests", Guid.NewGuid().ToString("N"), AdsIDS.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(assetFile)!);

@@ -65,6 +65,9 @@ public sealed class NoAdSource(string reason = "No fill") : IAdSource
 /// <summary>The player's privacy consent as the ad requests carry it: given once the privacy panel was accepted.</summary>
 public static class AdConsent
 {
-    public static bool Given(GameEngine engine) =>
-        engine.Prefs.GetInt(State.SaveKeys.PrivaceOnce, 0) == 1 || engine.Prefs.GetInt(State.SaveKeys.PrivacyPanel, 0) == 1;
+    public static bool Given(GameEngine engine)
+    {
+        var saved = State.SavedValues.Of(engine);
+        return saved.Get(State.SaveKeys.PrivaceOnce) == 1 || saved.Get(State.SaveKeys.PrivacyPanel) == 1;
+    }
 }

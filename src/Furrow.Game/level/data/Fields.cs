@@ -47,13 +47,4 @@ public static class CropNames
 {
     /// <summary>The crop area object's name for a crop ("WheatAREA").</summary>
     public static string AreaName(Crop crop) => crop + "AREA";
-
-    /// <summary>The tag of the implement collider that does the work ("Plougher").</summary>
-    public static string ImplementTag(FieldWork work) => work switch
-    {
-        FieldWork.Plough => "Plougher",
-        FieldWork.Seed => "Seeder",
-        FieldWork.Spray => "Sprayer",
-        _ => "Harvester",
-    };
 }
