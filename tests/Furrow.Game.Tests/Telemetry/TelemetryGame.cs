@@ -3,6 +3,7 @@ using Furrow.Engine.Hosting;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Testing;
+using Furrow.Game.Ads.Networks;
 using Furrow.Game.Autoplay;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
@@ -34,6 +35,8 @@ internal sealed class TelemetryGame : IDisposable
             PreferenceStoreFactory = (_, _) => Prefs,
         });
         Content = GameBootstrap.Install(Host.Engine);
+        // No ad comes up in the middle of a scripted run (see TestGame).
+        AdNetworks.Install(Host.Engine, primary: new NoAdSource(), secondary: new NoAdSource());
         Analytics = Analytics.Install(Engine, new AnalyticsOptions(DataDir, collector is null ? null : OtlpEndpoint.FromBase(collector), "test-run", "test"));
         if (!bundledRemote) Remote = RemoteConfigClient.Install(Engine, remote, remoteTimeout);
         else Remote = RemoteConfigClient.Of(Engine);
