@@ -7,6 +7,7 @@ using Furrow.Engine;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
 using Furrow.Engine.Logging;
+using Furrow.Engine.Platform;
 using Furrow.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -111,6 +112,7 @@ public sealed class DesktopHost : IDisposable
         foreach (var feed in nextFrameInput) feed(Engine.Input);
         nextFrameInput.Clear();
         if (WindowShouldClose()) Engine.Quit();
+        Engine.AppFocus().Set(IsWindowFocused() ? AppState.Foreground : AppState.Background);
         Engine.Frame(realDelta, Drawer);
         DesktopAudio.Update(Engine);
     }

@@ -41,6 +41,7 @@ internal sealed class WidgetPainter : IDisposable
     public void Paint(GameEngine engine)
     {
         pictures = engine.Ui.Pictures;
+        shapes.Textures = engine.Services.TryGet<TextureStore>() as Rendering.RaylibTextureStore;
         screen = new RectF(0, 0, GetScreenWidth(), GetScreenHeight());
         fonts.BeginFrame(new Vector2(screen.W, screen.H));
         focused = engine.Ui.FocusVisible ? engine.Ui.Focused : null;

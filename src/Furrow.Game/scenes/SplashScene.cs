@@ -12,7 +12,7 @@ using Furrow.Game.Platform;
 
 namespace Furrow.Game.Scenes;
 
-/// <summary>The start-up scene: a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
+/// <summary>The start-up scene: the ad manager, a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
 public static class SplashScene
 {
     public const string ConsentText =
@@ -22,6 +22,7 @@ public static class SplashScene
 
     public static IEnumerable Build(Scene scene, GameContent content)
     {
+        AdObjectsBuilder.Build(scene);
         scene.Create("events_manager").AddComponent<Telemetry.events_manager>();
         var click = scene.Create(SceneSounds.ClickSound).AddComponent<AudioSource>();
         click.Clip = "click";
