@@ -23,7 +23,7 @@ public static class GamePlayLayers
             (TrafficSensor, "TrafficSensor"), (TrafficBody, "TrafficBody"), (Cargo, "Cargo"), (Trailer, "Trailer"), (Marker, "Marker"),
         ];
         foreach (var (i, n) in names) layers.Name(i, n);
-        layers.MeetOnly(World, World, Chassis, Farmer, TrafficBody, Cargo, Trailer);
+        layers.MeetOnly(World, World, Chassis, Farmer, Cargo, Trailer);
         layers.MeetOnly(Chassis, World, Parking, CropArea, TrafficSensor, TrafficBody, Cargo, Marker);
         layers.MeetOnly(Sensor, Hazard, Checkpoint, Pickup);
         layers.MeetOnly(Hazard, Sensor);
@@ -37,10 +37,13 @@ public static class GamePlayLayers
         layers.MeetOnly(Pickup, Sensor);
         layers.MeetOnly(Parking, Chassis);
         layers.MeetOnly(CropArea, Chassis, Farmer);
-        layers.MeetOnly(TrafficSensor, Chassis, Farmer, TrafficBody);
-        layers.MeetOnly(TrafficBody, World, Chassis, TrafficSensor);
+        // Traffic cars are kinematic bodies on their own layers: no patch, area or ground ever pairs with them
+        // (a kinematic car meets nothing static), only what can stand in a car's way or be pushed by it. Cars
+        // pay no heed to each other's blocks ("Cube"), so their sensors do not meet them.
+        layers.MeetOnly(TrafficSensor, Chassis, Farmer, Trailer);
+        layers.MeetOnly(TrafficBody, Chassis, Trailer);
         layers.MeetOnly(Cargo, World, Chassis, Cargo, Trailer);
-        layers.MeetOnly(Trailer, World, Cargo);
+        layers.MeetOnly(Trailer, World, Cargo, TrafficSensor, TrafficBody);
         layers.MeetOnly(Marker, Chassis);
     }
 }

@@ -30,9 +30,14 @@ public sealed class FieldAreaProgress : Component
         return false;
     }
 
+    private string? lineFor;
+    private string areaLine = "";
+
     protected override void OnTriggerEnter(Contact other)
     {
-        Engine.Log.Info("Area : " + Name);
+        // the line is made once per name, not on every entry
+        if (!ReferenceEquals(lineFor, Name)) (lineFor, areaLine) = (Name, "Area : " + Name);
+        Engine.Log.Info(areaLine);
         if (ShowsIn(Name, General.CurrentLevel)) BarContainer()?.SetActive(true);
     }
 
