@@ -7,6 +7,7 @@ using Furrow.Engine;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
 using Furrow.Engine.Logging;
+using Furrow.Engine.Platform;
 using Furrow.Engine.Storage;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -41,7 +42,7 @@ public sealed class DesktopHost : IDisposable
         StaticState.ResetAll();
         Log = new EngineLog(options.DataDir, options.LogToStandardError, options.CaptureLog);
         var prefs = options.PreferenceStoreFactory?.Invoke(options.DataDir, Log) ?? new MemoryPreferenceStore();
-        Engine = new GameEngine(prefs, Log);
+        Engine = new GameEngine(prefs, Log) { DataDir = options.DataDir };
     }
 
     public GameEngine Engine { get; }
@@ -82,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         foreach (var feed in nextFrameInput) feed(Engine.Input);
         nextFrameInput.Clear();
         if (WindowShouldClose()) Engine.Quit();
+        Engine.AppFocus().Set(IsWindowFocused() ? AppState.Foreground : AppState.Background);
         Engine.Frame(realDelta, Drawer);
         DesktopAudio.Update(Engine);
     }

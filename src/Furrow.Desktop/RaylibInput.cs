@@ -39,7 +39,7 @@ public sealed class RaylibInput
             bool down = IsKeyDown(rl) || (key == Key.Enter && IsKeyDown(KeyboardKey.KpEnter));
             bool tapped = queued.Contains(rl) || (key == Key.Enter && queued.Contains(KeyboardKey.KpEnter));
             if (down) input.KeyDown(key);
-            else if (tapped && !input.IsDown(key)) input.KeyTap(key);
+            else if (tapped && !input.IsDownUnfiltered(key)) input.KeyTap(key);
             else input.KeyUp(key);
         }
         PollMouse(input, screenSize);

@@ -23,7 +23,8 @@ public interface IFrameDrawer
 
 /// <summary>
 /// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
-/// One frame: starts of what was enabled in an earlier frame, input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// One frame: starts of what was enabled in an earlier frame, work handed to the main thread and one picture
+/// upload, input (fed by the host; a layer that holds it takes it here), fixed physics steps each followed by its contacts, frame steps,
 /// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -64,6 +65,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>Services the platform layer adds (audio, screen, operating system), found by type.</summary>
     public ServiceSet Services { get; } = new();
     public bool QuitRequested { get; private set; }
+    /// <summary>The folder of saves and the log; null when the game keeps both in memory (tests).</summary>
+    public string? DataDir { get; init; }
     /// <summary>Debug view: editor-style markers are drawn.</summary>
     public bool DebugView { get; set; }
 
@@ -73,8 +76,15 @@ public sealed class GameEngine : IDisposable
         Clock.BeginFrame(realDelta);
         Lifecycle.RunStarts();
         Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
-        Ui.ProcessPointer(Input);
-        Ui.ProcessKeys(Input);
+        Services.TryGet<Rendering.TextureStore>()?.UploadNext();
+        Input.BeginRouting();
+        try
+        {
+            Ui.ProcessPointer(Input);
+            Ui.ProcessKeys(Input);
+            Input.Holder?.TakeInput(Input);
+        }
+        finally { Input.EndRouting(); }
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
         Lifecycle.RunFrameSteps();

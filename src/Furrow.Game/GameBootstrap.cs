@@ -3,8 +3,9 @@ using Furrow.Engine.Platform;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 using Furrow.Game.Scenes;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 using Furrow.Game.State;
+using Furrow.Game.Telemetry;
 
 namespace Furrow.Game;
 
@@ -18,7 +19,11 @@ public static class GameBootstrap
     {
         RunState.Register();
         content ??= GameContent.Load();
+        engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
+        Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
+            AnalyticsOptions.NewRunId(), GameVersion.Current));
+        RemoteConfigClient.Install(engine, content.Settings.RemoteConfig);
         engine.Scenes.Register(SceneNames.Splash, SceneNames.SplashIndex, scene => SplashScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));

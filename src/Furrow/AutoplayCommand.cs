@@ -8,6 +8,7 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Autoplay;
+using Furrow.Game.Platform;
 
 namespace Furrow;
 
@@ -21,10 +22,12 @@ internal static class AutoplayCommand
 
     public static Command Build()
     {
-        var level = new Option<int?>("--level") { Description = "Play this level (0 to 24)." };
+        // the level and vehicle counts come from the content the game would load
+        var content = new Lazy<GameContent>(() => GameContent.Load());
+        var level = new Option<int?>("--level") { Description = "Play this level (0 up to the last level)." };
         var all = new Option<bool>("--all") { Description = "Play every level with every vehicle, and the town levels also in the city." };
-        var vehicle = new Option<int?>("--vehicle") { Description = "Only this vehicle (0 to 3)." };
-        var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (levels 15 to 24)." };
+        var vehicle = new Option<int?>("--vehicle") { Description = "Only this vehicle (0 up to the last of the roster)." };
+        var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (the levels with a town)." };
         var headless = new Option<bool>("--headless") { Description = "Without a window, as fast as the processor allows." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
@@ -32,30 +35,33 @@ internal static class AutoplayCommand
         command.Validators.Add(result =>
         {
             if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
-            if (result.GetValue(level) is { } l && (l < 0 || l >= AutoplayRun.Levels)) result.AddError("--level must be 0 to 24.");
-            if (result.GetValue(vehicle) is { } v && (v < 0 || v >= AutoplayRun.Vehicles)) result.AddError("--vehicle must be 0 to 3.");
+            var c = content.Value;
+            if (result.GetValue(level) is { } l && (l < 0 || l > c.LastLevel)) result.AddError($"--level must be 0 to {Decimal(c.LastLevel)}.");
+            if (result.GetValue(vehicle) is { } v && (v < 0 || v > c.LastVehicle)) result.AddError($"--vehicle must be 0 to {Decimal(c.LastVehicle)}.");
             if (result.GetValue(env) is { } e && e is not (0 or 1)) result.AddError("--env must be 0 or 1.");
-            if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !AutoplayRun.HasCity(cl)) result.AddError("only levels 15 to 24 have a city route.");
+            if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !c.HasTown(cl))
+                result.AddError($"only levels {Decimal(c.FirstTownLevel)} to {Decimal(c.LastLevel)} have a city route.");
             if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
         });
         command.SetAction(parsed =>
         {
-            var levels = parsed.GetValue(level) is { } one ? [one] : Enumerable.Range(0, AutoplayRun.Levels).ToList();
-            var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, AutoplayRun.Vehicles).ToList();
-            var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !AutoplayRun.HasCity(l) ? [0] : new List<int> { 0, 1 };
-            var runs = AutoplayRun.Matrix(levels, vehicles, envs);
-            return Run(runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace));
+            var c = content.Value;
+            var levels = parsed.GetValue(level) is { } one ? [one] : Enumerable.Range(0, c.LevelCount).ToList();
+            var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, c.VehicleCount).ToList();
+            var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !c.HasTown(l) ? [0] : new List<int> { 0, 1 };
+            var runs = AutoplayRun.Matrix(c, levels, vehicles, envs);
+            return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace));
         });
         return command;
     }
 
-    private static int Run(List<AutoplayRun> runs, bool headless, double budget, bool trace)
+    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace)
     {
         var options = new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
         if (headless)
         {
             using var host = new HeadlessHost(options);
-            return Play(new HeadlessFrames(host), runs, budget, trace);
+            return Play(new HeadlessFrames(host), content, runs, budget, trace);
         }
         if (DisplayPreflight.FindProblem() is { } problem)
         {
@@ -65,12 +71,12 @@ internal static class AutoplayCommand
         using var window = new DesktopHost(options);
         window.OpenWindow(new WindowSettings());
         window.ReadDevices = false;
-        return Play(new WindowFrames(window), runs, budget, trace);
+        return Play(new WindowFrames(window), content, runs, budget, trace);
     }
 
-    private static int Play(IFrameRunner frames, List<AutoplayRun> runs, double budget, bool trace)
+    private static int Play(IFrameRunner frames, GameContent content, List<AutoplayRun> runs, double budget, bool trace)
     {
-        GameBootstrap.Install(frames.Engine);
+        GameBootstrap.Install(frames.Engine, content);
         var runner = new AutoplayRunner(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
         var process = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
@@ -100,6 +106,8 @@ internal static class AutoplayCommand
         Console.WriteLine($"won {won} of {runs.Count}");
         return won == runs.Count ? 0 : 1;
     }
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     private static string Mb(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0", CultureInfo.InvariantCulture);
 

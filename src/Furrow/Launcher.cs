@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
+using Furrow.Engine.Platform;
 using Furrow.Game;
 
 namespace Furrow;
@@ -24,9 +26,11 @@ internal static class Launcher
     {
         using var host = new HeadlessHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return 1;
+        using var signals = QuitSignals.Watch(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
         if (settings.RunForSeconds is { } seconds) host.RunFor(seconds);
         else while (!host.Engine.QuitRequested) host.Frame();
+        host.Engine.Quit();
         return 0;
     }
 
@@ -39,9 +43,11 @@ internal static class Launcher
         }
         using var host = new DesktopHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return 1;
+        using var signals = QuitSignals.Watch(host.Engine);
         host.OpenWindow(new WindowSettings());
         host.Engine.Scenes.LoadNow(scene);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
+        host.Engine.Quit();
         if (!saved)
         {
             Console.Error.WriteLine($"furrow: could not save the screenshot to {settings.ScreenshotPath}.");
@@ -59,5 +65,40 @@ internal static class Launcher
         if (engine.Scenes.IsRegistered(name)) return name;
         Console.Error.WriteLine($"furrow: there is no scene \"{name}\"; the scenes are: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))}.");
         return null;
+    }
+}
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP end the game the orderly way: the quit is handed to the main thread, so the game
+/// quits as by its own Quit button (the close event is sent and flushed). A second signal ends it at once.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = [];
+    private int received;
+
+    private QuitSignals(GameEngine engine)
+    {
+        var mainThread = engine.MainThread();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Increment(ref received) > 1) return;
+                    context.Cancel = true;
+                    mainThread.Post(engine.Quit);
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public static QuitSignals Watch(GameEngine engine) => new(engine);
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
     }
 }

@@ -42,6 +42,7 @@ internal sealed class WidgetPainter : IDisposable
     {
         fonts.BeginFrame();
         pictures = engine.Ui.Pictures;
+        shapes.Textures = engine.Services.TryGet<TextureStore>() as Rendering.RaylibTextureStore;
         screen = new RectF(0, 0, GetScreenWidth(), GetScreenHeight());
         focused = engine.Ui.FocusVisible ? engine.Ui.Focused : null;
         foreach (var canvas in engine.Ui.OrderedCanvases())

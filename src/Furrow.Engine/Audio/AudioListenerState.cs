@@ -7,6 +7,7 @@ namespace Furrow.Engine.Audio;
 public sealed class AudioListenerState
 {
     private float volume = 1f;
+    private float duck = 1f;
     private bool paused;
 
     /// <summary>Raised on a change of the level or of the pause.</summary>
@@ -24,6 +25,25 @@ public sealed class AudioListenerState
             Changed?.Invoke();
         }
     }
+
+    /// <summary>
+    /// A factor on top of <see cref="Volume"/> that a full-screen layer (an ad) lowers while it is up and puts back
+    /// to 1 when it goes; 0..1. Kept apart from the level the settings write.
+    /// </summary>
+    public float Duck
+    {
+        get => duck;
+        set
+        {
+            float v = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
+            if (v == duck) return;
+            duck = v;
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The level every source is multiplied by: <see cref="Volume"/> times <see cref="Duck"/>.</summary>
+    public float Level => volume * duck;
 
     public bool Paused
     {

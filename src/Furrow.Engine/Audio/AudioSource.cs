@@ -211,7 +211,7 @@ public sealed class AudioSource : Component
             return;
         }
         if (VoiceId == 0) VoiceId = audio.NewVoice();
-        float v = volume * audio.Listener.Volume;
+        float v = volume * audio.Listener.Level;
         audio.Backend.Start(VoiceId, Clip, v, pitch, loop);
         sentVolume = v;
         onDevice = true;
@@ -220,7 +220,7 @@ public sealed class AudioSource : Component
 
     private void SendVolume()
     {
-        float v = volume * output!.Listener.Volume;
+        float v = volume * output!.Listener.Level;
         if (v == sentVolume) return;
         output.Backend.SetVolume(VoiceId, v);
         sentVolume = v;

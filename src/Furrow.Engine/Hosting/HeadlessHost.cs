@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
         Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog);
         var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log)
             ?? (Options.DataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(Options.DataDir, Log.Error));
-        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize };
+        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize, DataDir = Options.DataDir };
         FrameDelta = Options.FrameDelta;
     }
 

@@ -2,12 +2,24 @@ using System.Numerics;
 
 namespace Furrow.Engine.Input;
 
+/// <summary>A full-screen layer that takes all input while it holds it (an ad on screen).</summary>
+public interface IInputTaker
+{
+    /// <summary>Called once per frame while the hold lasts, after the interface has routed the pointer and focus keys.</summary>
+    void TakeInput(InputState input);
+}
+
 /// <summary>
 /// This frame's input: keys, the pointer, a gamepad and named axes. The backend (or the test kit) feeds it
 /// at the start of each frame; a key that goes down and up within one frame still counts as pressed.
+/// While a layer holds the input (<see cref="Hold"/>) the game reads nothing: keys up, axes at rest, no pointer
+/// presses; only the interface's routing and the holder itself see the real input.
 /// </summary>
 public sealed class InputState
 {
+    private IInputTaker? holder;
+    private bool releasedThisFrame;
+    private bool routing;
     private readonly HashSet<Key> down = [];
     private readonly HashSet<Key> pressed = [];
     private readonly HashSet<Key> released = [];
@@ -20,13 +32,48 @@ public sealed class InputState
     private readonly Dictionary<string, float> overrides = new(StringComparer.Ordinal);
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
-    public float Wheel { get; private set; }
+    private float wheel;
+
+    public float Wheel
+    {
+        get => Blind ? 0f : wheel;
+        private set => wheel = value;
+    }
     /// <summary>Whether the pointer moved this frame (mouse users get hover looks; keyboard users focus rings).</summary>
     public bool PointerMoved { get; private set; }
+
+    /// <summary>The layer that holds the input, or null.</summary>
+    public IInputTaker? Holder => holder;
+
+    /// <summary>Whether the game reads nothing now: a layer holds the input, or let it go during this frame.</summary>
+    public bool Blind => (holder is not null || releasedThisFrame) && !routing;
+
+    /// <summary>Takes all input for <paramref name="taker"/> from now on (a later hold replaces an earlier one).</summary>
+    public void Hold(IInputTaker taker) => holder = taker;
+
+    /// <summary>
+    /// Gives the input back. What was pressed in this frame (the key or click that closed the layer) stays
+    /// unseen by the game until the frame ends.
+    /// </summary>
+    public void ReleaseHold(IInputTaker taker)
+    {
+        if (holder != taker) return;
+        holder = null;
+        releasedThisFrame = true;
+    }
+
+    /// <summary>The interface routes the pointer and focus keys, and the holder takes its input, inside this.</summary>
+    internal void BeginRouting() => routing = true;
+
+    internal void EndRouting() => routing = false;
+
+    /// <summary>Whether the key is held, whatever layer holds the input (for hosts that feed it).</summary>
+    public bool IsDownUnfiltered(Key key) => down.Contains(key);
 
     /// <summary>Clears the per-frame edges; held state carries over.</summary>
     public void BeginFrame()
     {
+        releasedThisFrame = false;
         pressed.Clear();
         released.Clear();
         padPressed.Clear();
@@ -62,10 +109,10 @@ public sealed class InputState
         padAxes.Clear();
     }
 
-    public bool IsDown(Key key) => down.Contains(key);
-    public bool WasPressed(Key key) => pressed.Contains(key);
-    public bool WasReleased(Key key) => released.Contains(key);
-    public bool AnyPressed => pressed.Count > 0 || padPressed.Count > 0;
+    public bool IsDown(Key key) => !Blind && down.Contains(key);
+    public bool WasPressed(Key key) => !Blind && pressed.Contains(key);
+    public bool WasReleased(Key key) => !Blind && released.Contains(key);
+    public bool AnyPressed => !Blind && (pressed.Count > 0 || padPressed.Count > 0);
 
     public void PadDown(PadButton b)
     {
@@ -73,8 +120,8 @@ public sealed class InputState
     }
 
     public void PadUp(PadButton b) => padDown.Remove(b);
-    public bool IsPadDown(PadButton b) => padDown.Contains(b);
-    public bool WasPadPressed(PadButton b) => padPressed.Contains(b);
+    public bool IsPadDown(PadButton b) => !Blind && padDown.Contains(b);
+    public bool WasPadPressed(PadButton b) => !Blind && padPressed.Contains(b);
 
     public void SetPadAxis(string axis, float value) => padAxes[axis] = Math.Clamp(value, -1f, 1f);
 
@@ -102,11 +149,11 @@ public sealed class InputState
         pointerDown[(int)b] = false;
     }
 
-    public void Scroll(float amount) => Wheel += amount;
+    public void Scroll(float amount) => wheel += amount;
 
-    public bool IsPointerDown(PointerButton b = PointerButton.Left) => pointerDown[(int)b];
-    public bool WasPointerPressed(PointerButton b = PointerButton.Left) => pointerPressed[(int)b];
-    public bool WasPointerReleased(PointerButton b = PointerButton.Left) => pointerReleased[(int)b];
+    public bool IsPointerDown(PointerButton b = PointerButton.Left) => !Blind && pointerDown[(int)b];
+    public bool WasPointerPressed(PointerButton b = PointerButton.Left) => !Blind && pointerPressed[(int)b];
+    public bool WasPointerReleased(PointerButton b = PointerButton.Left) => !Blind && pointerReleased[(int)b];
 
     /// <summary>Holds a named axis at a value until cleared (tests and on-screen controls).</summary>
     public void SetAxisOverride(string axis, float value) => overrides[axis] = Math.Clamp(value, -1f, 1f);
@@ -118,6 +165,7 @@ public sealed class InputState
     /// <summary>A named axis in -1..1 (0..1 for throttle and brake): overrides first, then keyboard, then gamepad.</summary>
     public float GetAxis(string axis)
     {
+        if (Blind) return 0f;
         if (overrides.TryGetValue(axis, out var v)) return v;
         float keys = axis switch
         {
@@ -135,6 +183,8 @@ public sealed class InputState
 
     public void Reset()
     {
+        holder = null;
+        releasedThisFrame = false;
         down.Clear(); pressed.Clear(); released.Clear();
         padDown.Clear(); padPressed.Clear(); padAxes.Clear(); overrides.Clear();
         Array.Clear(pointerDown); Array.Clear(pointerPressed); Array.Clear(pointerReleased);

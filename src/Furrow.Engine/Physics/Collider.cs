@@ -16,6 +16,7 @@ public abstract class Collider : Component
 
     private static long lastId;
     private bool isTrigger;
+    private bool weightless;
     private Vector3 center;
 
     protected Collider() => Id = Interlocked.Increment(ref lastId);
@@ -25,6 +26,16 @@ public abstract class Collider : Component
     {
         get => isTrigger;
         set { if (isTrigger != value) { isTrigger = value; ShapeChanged(); } }
+    }
+
+    /// <summary>
+    /// A solid collider that adds nothing to its body's turning inertia: it stops against what it meets without
+    /// changing how the body handles (a guard round a part that sticks out, such as a mounted implement).
+    /// </summary>
+    public bool Weightless
+    {
+        get => weightless;
+        set { if (weightless != value) { weightless = value; ShapeChanged(); } }
     }
 
     /// <summary>Centre of the shape in the object's own space.</summary>

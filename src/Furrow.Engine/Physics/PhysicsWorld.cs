@@ -479,7 +479,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         if (c.World == this) MarkDirty(c);
     }
 
-    /// <summary>Mass as set on the body; inertia from its solid shapes (trigger volumes weigh nothing).</summary>
+    /// <summary>Mass as set on the body; inertia from its solid shapes (trigger volumes and weightless colliders weigh nothing).</summary>
     private static void UpdateMass(PhysicsBody b)
     {
         var r = b.Rigid!;
@@ -487,7 +487,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         float total = 0f;
         foreach (var c in b.Colliders)
         {
-            if (c.Shape is not { } s || s.IsTrigger) continue;
+            if (c.Shape is not { } s || s.IsTrigger || c.Weightless) continue;
             s.CalculateMassInertia(out var i, out _, out var m);
             inertia = JSymmetricMatrix.Add(inertia, i);
             total += m;

@@ -21,6 +21,10 @@ public static class PlatformServices
     public static BrowserOpener Browser(this GameEngine engine) =>
         GetOrAdd(engine, () => new BrowserOpener(engine.Log));
 
+    /// <summary>Foreground or background (the window's focus on the desktop).</summary>
+    public static AppFocus AppFocus(this GameEngine engine) =>
+        GetOrAdd(engine, () => new AppFocus());
+
     public static IClipboard Clipboard(this GameEngine engine) =>
         GetOrAdd<IClipboard>(engine, () => new MemoryClipboard());
 

@@ -31,7 +31,7 @@ public sealed class RewardManager : Component
         switch (_ID)
         {
             case 0:
-                Engine.Prefs.SetInt(SaveKeys.Coins, Engine.Prefs.GetInt(SaveKeys.Coins, 0) + FreeCoins);
+                SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
                 ShowCoins();
                 break;
             case 1:
@@ -47,5 +47,5 @@ public sealed class RewardManager : Component
     }
 
     /// <summary>Shows the saved "coins" in the read-out.</summary>
-    public void ShowCoins() => coinText.Value = Engine.Prefs.GetInt(SaveKeys.Coins, 0).ToString(CultureInfo.InvariantCulture);
+    public void ShowCoins() => coinText.Value = SavedValues.Of(Engine).Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture);
 }

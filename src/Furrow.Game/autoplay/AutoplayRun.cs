@@ -1,17 +1,17 @@
 using System.Globalization;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
 /// <summary>One level to play: the level index, the vehicle and the environment (0 off-road, 1 city).</summary>
 public readonly record struct AutoplayRun(int Level, int Vehicle, int Env)
 {
-    public const int Levels = 25;
-    public const int Vehicles = 4;
-    /// <summary>The levels with a city route.</summary>
-    public static bool HasCity(int level) => level is >= 15 and <= 24;
+    /// <summary>Every level of the content with every vehicle of its roster, off-road, and again in the city where a level has a town.</summary>
+    public static List<AutoplayRun> All(GameContent content) =>
+        Matrix(content, Enumerable.Range(0, content.LevelCount), Enumerable.Range(0, content.VehicleCount), [0, 1]);
 
     /// <summary>Every level with the given vehicles, off-road, and again in the city where a level has a town.</summary>
-    public static List<AutoplayRun> Matrix(IEnumerable<int> levels, IEnumerable<int> vehicles, IEnumerable<int> envs)
+    public static List<AutoplayRun> Matrix(GameContent content, IEnumerable<int> levels, IEnumerable<int> vehicles, IEnumerable<int> envs)
     {
         var list = new List<AutoplayRun>();
         var vs = vehicles.ToList();
@@ -19,7 +19,7 @@ public readonly record struct AutoplayRun(int Level, int Vehicle, int Env)
         foreach (int env in es)
             foreach (int level in levels)
             {
-                if (env != 0 && !HasCity(level)) continue;
+                if (env != 0 && !content.HasTown(level)) continue;
                 foreach (int v in vs) list.Add(new AutoplayRun(level, v, env));
             }
         return list;

@@ -19,11 +19,11 @@ public sealed class AutoplayRunner(IFrameRunner frames)
     {
         var engine = frames.Engine;
         PhysicsWorld.Of(engine).Deterministic = true;
-        var prefs = engine.Prefs;
-        prefs.SetInt(SaveKeys.SelectedVehicle, run.Vehicle);
-        prefs.SetInt(SaveKeys.Env, run.Env);
-        prefs.SetString(SaveKeys.Mode, SaveKeys.CareerMode);
-        prefs.SetString(SaveKeys.Time, SaveKeys.Day);
+        var saved = SavedValues.Of(engine);
+        saved.Set(SaveKeys.SelectedVehicle, run.Vehicle);
+        saved.Set(SaveKeys.Env, run.Env);
+        saved.Set(SaveKeys.Mode, SaveKeys.CareerMode);
+        saved.Set(SaveKeys.Time, SaveKeys.Day);
         General.CurrentLevel = run.Level;
         General.dayNightSkyBoxIndex = 0;
         engine.Input.ClearAxisOverrides();

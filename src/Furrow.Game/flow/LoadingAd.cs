@@ -27,7 +27,7 @@ public sealed class LoadingAd : Component
 
     protected override void OnStart()
     {
-        int consent = Engine.Prefs.GetInt(SaveKeys.PrivacyPanel, 0);
+        int consent = SavedValues.Of(Engine).Get(SaveKeys.PrivacyPanel);
         if (consent == 0) privacyPanel.SetActive(true);
         if (consent == 1)
         {
@@ -39,7 +39,7 @@ public sealed class LoadingAd : Component
     /// <summary>The accept button of the privacy panel.</summary>
     public void privacyOk()
     {
-        Engine.Prefs.SetInt(SaveKeys.PrivacyPanel, 1);
+        SavedValues.Of(Engine).Set(SaveKeys.PrivacyPanel, 1);
         privacyPanel.SetActive(false);
         StartRoutine(LoadingSequence());
     }

@@ -19,9 +19,9 @@ public sealed class Splash : Component
 
     protected override void OnWake()
     {
-        var prefs = Engine.Prefs;
-        if (!prefs.HasKey(SaveKeys.PrivaceOnce)) prefs.SetInt(SaveKeys.PrivaceOnce, 0);
-        if (prefs.GetInt(SaveKeys.PrivaceOnce) == 0)
+        var saved = SavedValues.Of(Engine);
+        saved.CreateIfAbsent(SaveKeys.PrivaceOnce);
+        if (saved.Get(SaveKeys.PrivaceOnce) == 0)
         {
             CallLater(0.2f, EnablePrivacy);
             return;
@@ -51,7 +51,7 @@ public sealed class Splash : Component
         SceneSounds.Click(this);
         CallLater(time, LoadMenu);
         loadingAnim.SetActive(true);
-        Engine.Prefs.SetInt(SaveKeys.PrivaceOnce, 1);
+        SavedValues.Of(Engine).Set(SaveKeys.PrivaceOnce, 1);
     }
 
     public void LoadMenu() => SceneLoader.Load(Engine, SceneNames.Menu);

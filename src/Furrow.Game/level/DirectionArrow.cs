@@ -26,7 +26,7 @@ public sealed class DirectionArrow : Component
         instance = this;
         int level = General.CurrentLevel;
         // City routes are kept per level (the same index as the off-road ones), so levels 0 to 24 all have one.
-        var routes = Engine.Prefs.GetInt(SaveKeys.Env) == 0 ? finalDest_OffRoad : finalDest_City;
+        var routes = SavedValues.Of(Engine).Get(SaveKeys.Env) == 0 ? finalDest_OffRoad : finalDest_City;
         target = level >= 0 && level < routes.Length ? routes[level] : null;
     }
 

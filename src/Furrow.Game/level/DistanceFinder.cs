@@ -23,7 +23,7 @@ public sealed class DistanceFinder : Component
 
     protected override void OnEnabled()
     {
-        selected_no = Engine.Prefs.GetInt(SaveKeys.UnlockLevels);
+        selected_no = SavedValues.Of(Engine).Get(SaveKeys.UnlockLevels);
         if (selected_no == level_no)
         {
             is_move = true;

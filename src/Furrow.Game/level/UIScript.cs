@@ -27,8 +27,6 @@ namespace Furrow.Game.Level;
 public sealed class UIScript : Component
 {
     public const float MakeStaticDelay = 4f;
-    public const float Vehicle2Lift = 0.53f;
-    public const float Vehicle3Lift = 0.41f;
 
     public Image fadeScreen;
     public SceneObject? fade_image;
@@ -68,8 +66,6 @@ public sealed class UIScript : Component
     public SceneLoad? ao;
     public SceneObject loadingScreenBG;
     public Image loadingBar;
-    public float t1y;
-    public float t2y;
     public SkySettings daySkyBox = SkySettings.Day;
     public SkySettings nightSkyBox = SkySettings.Night;
     /// <summary>The game's store page, opened by the rate popup's 4- and 5-star answers.</summary>
@@ -82,7 +78,7 @@ public sealed class UIScript : Component
     protected override bool WakesFirst => true;
 
     private static int Level => General.CurrentLevel;
-    private int SelectedVehicle => SavedGame.SelectedVehicle(Engine.Prefs, Engine.Log);
+    private int SelectedVehicle => SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
 
     // ---- setting the level up ----
 
@@ -97,14 +93,11 @@ public sealed class UIScript : Component
         instance = this;
         walking_object?.SetActive(false);
 
-        var prefs = Engine.Prefs;
-        if (!prefs.HasKey(SaveKeys.Tut)) prefs.SetInt(SaveKeys.Tut, 0);
-        if (!prefs.HasKey(SaveKeys.Tut1)) prefs.SetInt(SaveKeys.Tut1, 0);
-        prefs.SetInt(SaveKeys.Tut, 1);
-        prefs.SetInt(SaveKeys.Tut1, 1);
-
-        t1y = Vehicle2Lift;
-        t2y = Vehicle3Lift;
+        var saved = SavedValues.Of(Engine);
+        saved.CreateIfAbsent(SaveKeys.Tut);
+        saved.CreateIfAbsent(SaveKeys.Tut1);
+        saved.Set(SaveKeys.Tut, 1);
+        saved.Set(SaveKeys.Tut1, 1);
 
         int level = Level;
         levels = [.. LevelsParent.Children];
@@ -121,27 +114,15 @@ public sealed class UIScript : Component
         PlaceVehicle(level, SelectedVehicle);
     }
 
+    /// <summary>Puts the vehicle on the level's start point, raised by its roster lift so it stands on its wheels.</summary>
     private void PlaceVehicle(int level, int v)
     {
         var vehicle = tractorArr[v].Transform;
         var spot = POS[level].Transform;
         vehicle.Rotation = spot.Rotation;
         vehicle.Position = spot.Position;
-        switch (v)
-        {
-            case 0:
-            case 1:
-                vehicle.LocalPosition = spot.LocalPosition;
-                break;
-            case 2:
-                vehicle.LocalPosition = spot.LocalPosition + new System.Numerics.Vector3(0, t1y, 0);
-                break;
-            case 3:
-                vehicle.LocalPosition = spot.LocalPosition + new System.Numerics.Vector3(0, t2y, 0);
-                vehicle.Rotation = spot.Rotation;
-                break;
-        }
-        if (v is >= 0 and <= 3) props[level].SetActive(true);
+        vehicle.LocalPosition = spot.LocalPosition + new System.Numerics.Vector3(0, GameContent.Of(Engine).Vehicles[v].Lift, 0);
+        props[level].SetActive(true);
         tractorArr[v].SetActive(true);
         makeStatic = CallLater(MakeStaticDelay, MakeStatic);
     }
@@ -247,8 +228,8 @@ public sealed class UIScript : Component
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
         EnableRespectivePanel.menuPanelNum = 1;
-        Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Leave(SceneNames.Menu);
+        Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Engine.AudioListener().Paused = false;
     }
 
@@ -330,11 +311,13 @@ public sealed class UIScript : Component
         CallLaterRealtime(1.25f, ShowRatePopup);
 
         int level = Level;
-        if (level <= SavedGame.LastLevel && level == SavedGame.UnlockLevel(Engine.Prefs, Engine.Log))
+        var saved = SavedValues.Of(Engine);
+        int last = GameContent.Of(Engine).LastLevel;
+        if (level <= last && level == saved.Get(SaveKeys.UnlockLevel))
         {
-            level = Math.Min(level + 1, SavedGame.LastLevel);
+            level = Math.Min(level + 1, last);
             General.CurrentLevel = level;
-            Engine.Prefs.SetInt(SaveKeys.UnlockLevel, level);
+            saved.Set(SaveKeys.UnlockLevel, level);
         }
         Analytics.Of(Engine).Custom("LevelComplete", level);
         dia_success.SetActive(true);
@@ -364,17 +347,12 @@ public sealed class UIScript : Component
     /// <summary>Failure hook of the failure zones; nothing to do.</summary>
     public void FailFunction() { }
 
-    private int AddCoins(int amount)
-    {
-        int coins = Engine.Prefs.GetInt(SaveKeys.Coins, 0) + amount;
-        Engine.Prefs.SetInt(SaveKeys.Coins, coins);
-        return coins;
-    }
+    private int AddCoins(int amount) => SavedValues.Of(Engine).Add(SaveKeys.Coins, amount);
 
     private static void ShowCoins(int coins) => RewardManager.Instance!.coinText.Value = Decimal(coins);
 
     private string ModeAndTime() =>
-        Engine.Prefs.GetString(SaveKeys.Mode, "") + "_" + Engine.Prefs.GetString(SaveKeys.Time, "");
+        SavedValues.Of(Engine).Get(SaveKeys.Mode) + "_" + SavedValues.Of(Engine).Get(SaveKeys.Time);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -382,13 +360,13 @@ public sealed class UIScript : Component
 
     public void ShowRatePopup()
     {
-        if (Level % 2 != 0 || Engine.Prefs.GetInt(SaveKeys.GameRated, 0) != 0) return;
+        if (Level % 2 != 0 || SavedValues.Of(Engine).Get(SaveKeys.GameRated) != 0) return;
         rateUsPopup.SetActive(true);
     }
 
     public void Stars(int num)
     {
-        Engine.Prefs.SetInt(SaveKeys.GameRated, 1);
+        SavedValues.Of(Engine).Set(SaveKeys.GameRated, 1);
         for (int i = 0; i < num; i++) stars[i].SetActive(true);
         emojis[num - 1].SetActive(true);
         rateGroup.SetActive(false);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 using Furrow.Game.Telemetry;
 
@@ -28,9 +29,6 @@ public sealed class forReSpawn : Component
 
     static forReSpawn() => RunState.OnReset(() => instance = null);
 
-    /// <summary>Lives by vehicle index: the bigger vehicles get more.</summary>
-    public static int LivesFor(int vehicle) => vehicle switch { 0 => 2, 1 => 3, 2 => 4, 3 => 5, _ => 1 };
-
     protected override void OnStart()
     {
         // The trailer carries a copy of this component; it must not take over the live instance, or the arrow
@@ -38,10 +36,10 @@ public sealed class forReSpawn : Component
         if (Name != TrailerName || instance is null) instance = this;
         count = 0;
         arrowCount = 0;
-        int v = Engine.Prefs.GetInt(SaveKeys.SelectedVehicle);
-        numberOfHearts = LivesFor(v);
-        int shown = v is >= 0 and <= 3 ? numberOfHearts : 0;
-        for (int i = 0; i < shown && i < hearts.Length; i++) hearts[i].SetActive(true);
+        // Lives by vehicle: the roster gives the bigger vehicles more.
+        int v = SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
+        numberOfHearts = GameContent.Of(Engine).Vehicles[v].Lives;
+        for (int i = 0; i < numberOfHearts && i < hearts.Length; i++) hearts[i].SetActive(true);
     }
 
     protected override void OnTriggerEnter(Contact other)
@@ -84,8 +82,8 @@ public sealed class forReSpawn : Component
             Engine.Log.Info("calling death");
             lvlFail.SetActive(true);
             Engine.Clock.TimeScale = 0f;
-            var prefs = Engine.Prefs;
-            Analytics.Of(Engine).Event(prefs.GetString(SaveKeys.Mode) + "_" + prefs.GetString(SaveKeys.Time) + "_Level_No_" +
+            var saved = SavedValues.Of(Engine);
+            Analytics.Of(Engine).Event(saved.Get(SaveKeys.Mode) + "_" + saved.Get(SaveKeys.Time) + "_Level_No_" +
                 General.CurrentLevel.ToString(CultureInfo.InvariantCulture) + "_Fail");
         }
     }

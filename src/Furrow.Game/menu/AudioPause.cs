@@ -15,15 +15,15 @@ public sealed class AudioPause : Component
     protected override void OnEnabled()
     {
         audio_source = GetComponent<AudioSource>();
-        var prefs = Engine.Prefs;
-        if (is_music && prefs.GetFloat(SaveKeys.Music, 0f) <= 0f) prefs.SetFloat(SaveKeys.Music, 1f);
-        if (is_sound && prefs.GetFloat(SaveKeys.Sound, 0f) <= 0f) prefs.SetFloat(SaveKeys.Sound, 1f);
+        var saved = SavedValues.Of(Engine);
+        if (is_music && saved.Get(SaveKeys.Music) <= 0f) saved.Set(SaveKeys.Music, 1f);
+        if (is_sound && saved.Get(SaveKeys.Sound) <= 0f) saved.Set(SaveKeys.Sound, 1f);
     }
 
     protected override void OnFrame()
     {
         if (audio_source is null) return;
-        if (is_music) audio_source.Volume = Engine.Prefs.GetFloat(SaveKeys.Music, 0f);
-        if (is_sound) audio_source.Volume = Engine.Prefs.GetFloat(SaveKeys.Sound, 0f);
+        if (is_music) audio_source.Volume = SavedValues.Of(Engine).Get(SaveKeys.Music);
+        if (is_sound) audio_source.Volume = SavedValues.Of(Engine).Get(SaveKeys.Sound);
     }
 }

@@ -24,9 +24,9 @@ public sealed class CoinManager : Component
 
     public void Get_Free_Coins()
     {
-        Engine.Prefs.SetInt(SaveKeys.TotalScore, Engine.Prefs.GetInt(SaveKeys.TotalScore, 0) + FreeCoins);
+        SavedValues.Of(Engine).Add(SaveKeys.TotalScore, FreeCoins);
         Show();
     }
 
-    private void Show() => Total_Earning.Value = Engine.Prefs.GetInt(SaveKeys.TotalScore, 0).ToString(CultureInfo.InvariantCulture);
+    private void Show() => Total_Earning.Value = SavedValues.Of(Engine).Get(SaveKeys.TotalScore).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,4 @@
-using Furrow.Engine.Storage;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Menu;
@@ -8,17 +8,17 @@ public static class FirstRun
 {
     public const float Volume = 1f;
     public const float Music = 1f;
-    public static readonly int[] TractorPrices = [2500, 3600, 4000];
 
-    /// <summary>Writes the first-run values, in their order, unless they were written before.</summary>
-    public static void WriteIfNeeded(IPreferenceStore prefs)
+    /// <summary>
+    /// Writes the first-run values, in their order, unless they were written before: "FirstTime", the two audio
+    /// levels, then the price of every vehicle after the first, from the roster.
+    /// </summary>
+    public static void WriteIfNeeded(SavedValues saved, GameContent content)
     {
-        if (prefs.GetInt(SaveKeys.FirstTime, 0) == 1) return;
-        prefs.SetInt(SaveKeys.FirstTime, 1);
-        prefs.SetFloat(SaveKeys.Volume, Volume);
-        prefs.SetFloat(SaveKeys.Music, Music);
-        prefs.SetInt(SaveKeys.TractorPrice01, TractorPrices[0]);
-        prefs.SetInt(SaveKeys.TractorPrice02, TractorPrices[1]);
-        prefs.SetInt(SaveKeys.TractorPrice03, TractorPrices[2]);
+        if (saved.Get(SaveKeys.FirstTime) == 1) return;
+        saved.Set(SaveKeys.FirstTime, 1);
+        saved.Set(SaveKeys.Volume, Volume);
+        saved.Set(SaveKeys.Music, Music);
+        foreach (var vehicle in content.Vehicles.Skip(1)) saved.Set(SaveKeys.TractorPrice[vehicle.Index], vehicle.Price);
     }
 }

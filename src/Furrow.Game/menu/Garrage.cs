@@ -28,7 +28,8 @@ public sealed class Garrage : Component
     public int count;
     public SceneObject[] tractors = [];
     public SceneObject[] specs = [];
-    public int[] prices = new int[4];
+    /// <summary>Each vehicle's price, by vehicle index (vehicle 0 costs nothing).</summary>
+    public int[] prices = [];
     public SceneObject nextBtn;
     public SceneObject buyBtn;
     public SceneObject lockPic;
@@ -41,10 +42,12 @@ public sealed class Garrage : Component
     public int[] total_ads = [];
     public Text ads_count;
     public SceneObject loadingScreen;
+    /// <summary>The not-enough-coins panel the buy button opens when the wallet is short.</summary>
+    public SceneObject? notEnoughCoins;
 
     static Garrage() => RunState.OnReset(() => instance = null);
 
-    protected override void OnWake() => Engine.Prefs.SetInt(SaveKeys.SelectedVehicle, 0);
+    protected override void OnWake() => SavedValues.Of(Engine).Set(SaveKeys.SelectedVehicle, 0);
 
     protected override void OnEnabled()
     {
@@ -62,7 +65,7 @@ public sealed class Garrage : Component
 
     protected override void OnFrame()
     {
-        var prefs = Engine.Prefs;
+        var saved = SavedValues.Of(Engine);
         if (Engine.Input.BackPressed)
         {
             SceneSounds.Click(this);
@@ -72,9 +75,9 @@ public sealed class Garrage : Component
             MainMenuPanel.SetActive(true);
             MainMenuPanel.GetComponent<Main_Menu>()!.Enabled = true;
         }
-        TotalEarning.Value = Decimal(prefs.GetInt(SaveKeys.TotalScore, 0));
-        prices[0] = 0;
-        for (int i = 1; i <= 3; i++) prices[i] = prefs.GetInt(SaveKeys.TractorPrice(i), 0);
+        TotalEarning.Value = Decimal(saved.Get(SaveKeys.TotalScore));
+        if (prices.Length > 0) prices[0] = 0;
+        for (int i = 1; i < prices.Length; i++) prices[i] = saved.Get(SaveKeys.TractorPrice[i]);
         for (int i = 0; i < tractors.Length; i++) specs[i].SetActive(i == count);
         if (count < 0) count = tractors.Length - 1;
         if (count == tractors.Length) count = 0;
@@ -112,14 +115,23 @@ public sealed class Garrage : Component
     public void Buy()
     {
         SceneSounds.Click(this);
-        var prefs = Engine.Prefs;
-        int coins = prefs.GetInt(SaveKeys.Coins, 0);
+        var saved = SavedValues.Of(Engine);
+        int coins = saved.Get(SaveKeys.Coins);
         if (coins < currCarPrice) return;
-        prefs.SetInt(SaveKeys.Coins, coins - currCarPrice);
+        saved.Set(SaveKeys.Coins, coins - currCarPrice);
         RewardManager.Instance?.ShowCoins();
-        prefs.SetInt(SaveKeys.Unlocked(count), count);
+        saved.Set(SaveKeys.Unlocked[count], count);
         ActiveVehicles(count);
         popscreen.SetActive(false);
+    }
+
+    /// <summary>
+    /// Before <see cref="Buy"/> on the same button: short of coins for the vehicle on show, the not-enough-coins
+    /// panel (<see cref="notEnoughCoins"/>) opens.
+    /// </summary>
+    public void OfferCoinsWhenShort()
+    {
+        if (notEnoughCoins is not null && SavedValues.Of(Engine).Get(SaveKeys.Coins) < currCarPrice) notEnoughCoins.SetActive(true);
     }
 
     public void buybtnpressed() => OpenAdPopup();
@@ -129,16 +141,16 @@ public sealed class Garrage : Component
     /// <summary>One rewarded video watched for the vehicle on show; the last one needed unlocks it.</summary>
     public void onrewardcompletechar()
     {
-        var prefs = Engine.Prefs;
+        var saved = SavedValues.Of(Engine);
         int needed = total_ads[count];
-        int watched = prefs.GetInt(SaveKeys.AdsCount(count), 0);
+        int watched = saved.Get(SaveKeys.AdsCount[count]);
         if (watched + 1 < needed)
         {
-            prefs.SetInt(SaveKeys.AdsCount(count), watched + 1);
+            saved.Set(SaveKeys.AdsCount[count], watched + 1);
             OpenAdPopup();
             return;
         }
-        prefs.SetInt(SaveKeys.Unlocked(count), count);
+        saved.Set(SaveKeys.Unlocked[count], count);
         ActiveVehicles(count);
         popscreen.SetActive(false);
     }
@@ -151,7 +163,7 @@ public sealed class Garrage : Component
     /// <summary>Unlocks the vehicle on show at once (the reward that pays a vehicle).</summary>
     public void Get_Vahicle_Free()
     {
-        Engine.Prefs.SetInt(SaveKeys.Unlocked(count), count);
+        SavedValues.Of(Engine).Set(SaveKeys.Unlocked[count], count);
         ActiveVehicles(count);
         popscreen.SetActive(false);
     }
@@ -173,7 +185,7 @@ public sealed class Garrage : Component
             SceneObject.SetActive(false);
             Enabled = false;
             HideAllVehicles();
-            Engine.Prefs.SetInt(SaveKeys.SelectedVehicle, count);
+            SavedValues.Of(Engine).Set(SaveKeys.SelectedVehicle, count);
             if (Engine.Network().IsReachable)
             {
                 loadingScreen.SetActive(true);
@@ -221,18 +233,18 @@ public sealed class Garrage : Component
     /// <summary>Opening the popup advances its bar by one share, whether or not a video was watched.</summary>
     private void OpenAdPopup()
     {
-        var prefs = Engine.Prefs;
+        var saved = SavedValues.Of(Engine);
         HideAllVehicles();
         int needed = total_ads[count];
-        int watched = prefs.GetInt(SaveKeys.AdsCount(count), 0);
+        int watched = saved.Get(SaveKeys.AdsCount[count]);
         ads_count.Value = Decimal(needed - watched);
-        float fill = prefs.GetFloat(SaveKeys.SaveCharValue(count), 0f) + 1f / needed;
-        prefs.SetFloat(SaveKeys.SaveCharValue(count), fill);
+        float fill = saved.Get(SaveKeys.SaveCharValue[count]) + 1f / needed;
+        saved.Set(SaveKeys.SaveCharValue[count], fill);
         adsfillbar.FillAmount = fill;
         popscreen.SetActive(true);
     }
 
-    private bool OwnedByRecord(int vehicle) => Engine.Prefs.GetInt(SaveKeys.Unlocked(vehicle), 0) == vehicle;
+    private bool OwnedByRecord(int vehicle) => SavedValues.Of(Engine).Get(SaveKeys.Unlocked[vehicle]) == vehicle;
 
     private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -34,16 +34,16 @@ public sealed class Main_Menu : Component
     protected override void OnEnabled()
     {
         instance = this;
-        FirstRun.WriteIfNeeded(Engine.Prefs);
+        FirstRun.WriteIfNeeded(SavedValues.Of(Engine), GameContent.Of(Engine));
         EnableRespectivePanel.menuPanelNum = 1;
     }
 
     protected override void OnStart()
     {
-        FirstRun.WriteIfNeeded(Engine.Prefs);
+        FirstRun.WriteIfNeeded(SavedValues.Of(Engine), GameContent.Of(Engine));
         music = SceneSounds.Music(this);
-        soundB.FillAmount = Engine.Prefs.GetFloat(SaveKeys.Volume, 0f);
-        musicB.FillAmount = Engine.Prefs.GetFloat(SaveKeys.Music, 0f);
+        soundB.FillAmount = SavedValues.Of(Engine).Get(SaveKeys.Volume);
+        musicB.FillAmount = SavedValues.Of(Engine).Get(SaveKeys.Music);
     }
 
     protected override void OnFrame()
@@ -56,7 +56,7 @@ public sealed class Main_Menu : Component
         }
         Engine.AudioListener().Volume = soundB.FillAmount;
         if (music is not null) music.Volume = musicB.FillAmount;
-        TotalEarning.Value = Engine.Prefs.GetInt(SaveKeys.TotalScore, 0).ToString(CultureInfo.InvariantCulture);
+        TotalEarning.Value = SavedValues.Of(Engine).Get(SaveKeys.TotalScore).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Opens the garage.</summary>
@@ -135,13 +135,13 @@ public sealed class Main_Menu : Component
     public void Set_Music_Volume(Slider slider)
     {
         musicB.FillAmount = slider.Value;
-        Engine.Prefs.SetFloat(SaveKeys.Music, slider.Value);
+        SavedValues.Of(Engine).Set(SaveKeys.Music, slider.Value);
     }
 
     public void Set_Sound_Volume(Slider slider)
     {
         soundB.FillAmount = slider.Value;
-        Engine.Prefs.SetFloat(SaveKeys.Sound, slider.Value);
+        SavedValues.Of(Engine).Set(SaveKeys.Sound, slider.Value);
     }
 
     private void OpenPage(string address)

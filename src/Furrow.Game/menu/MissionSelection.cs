@@ -14,16 +14,12 @@ using Furrow.Game.Telemetry;
 namespace Furrow.Game.Menu;
 
 /// <summary>
-/// The level selection: game mode, then day or night, then one of the 25 levels; unlocks the next level with
-/// coins or a rewarded video, and starts the level scene.
+/// The level selection: game mode, then day or night, then one of the levels; unlocks the next level with
+/// coins or a rewarded video, and starts the level scene. The town environment lists the levels with a town.
 /// </summary>
 public sealed class MissionSelection : Component
 {
     public const float OnlineWait = 7f;
-    /// <summary>Coins and the unlock video go no further than this level.</summary>
-    public const int LastBoughtLevel = 14;
-    /// <summary>The off-road environment starts at this level index.</summary>
-    public const int FirstOffroadLevel = 15;
 
     public static MissionSelection? instance;
 
@@ -63,10 +59,10 @@ public sealed class MissionSelection : Component
         alertscreen.SetActive(false);
         instance = this;
         EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
-        var prefs = Engine.Prefs;
-        if (!prefs.HasKey(SaveKeys.OffroadOn)) prefs.SetInt(SaveKeys.OffroadOn, 0);
-        prefs.SetInt(SaveKeys.OffroadOn, 1);
-        if (prefs.GetInt(SaveKeys.OffroadOn, 0) == 1)
+        var saved = SavedValues.Of(Engine);
+        saved.CreateIfAbsent(SaveKeys.OffroadOn);
+        saved.Set(SaveKeys.OffroadOn, 1);
+        if (saved.Get(SaveKeys.OffroadOn) == 1)
         {
             off_road_btn.Interactable = true;
             Lock_Image.SetActive(false);
@@ -95,7 +91,7 @@ public sealed class MissionSelection : Component
             SelectionPanel.SetActive(true);
             SelectionPanel.GetComponent<Garrage>()!.Enabled = true;
         }
-        TotalEarning.Value = Decimal(Engine.Prefs.GetInt(SaveKeys.Coins, 0));
+        TotalEarning.Value = Decimal(SavedValues.Of(Engine).Get(SaveKeys.Coins));
     }
 
     // ---- step 1: mode ----
@@ -103,13 +99,13 @@ public sealed class MissionSelection : Component
     public void CareerModeClickedEvent()
     {
         Analytics.Of(Engine).Event("Career_Mode_Selected");
-        Engine.Prefs.SetString(SaveKeys.Mode, SaveKeys.CareerMode);
+        SavedValues.Of(Engine).Set(SaveKeys.Mode, SaveKeys.CareerMode);
     }
 
     public void FreeModeClickedEvent()
     {
         Analytics.Of(Engine).Event("Free_Mode_Selected");
-        Engine.Prefs.SetString(SaveKeys.Mode, SaveKeys.FreeMode);
+        SavedValues.Of(Engine).Set(SaveKeys.Mode, SaveKeys.FreeMode);
     }
 
     /// <summary>From the mode step to the time-of-day step.</summary>
@@ -130,7 +126,7 @@ public sealed class MissionSelection : Component
     {
         loadingScreen.SetActive(true);
         General.dayNightSkyBoxIndex = skyIndex;
-        Engine.Prefs.SetString(SaveKeys.Time, time);
+        SavedValues.Of(Engine).Set(SaveKeys.Time, time);
         if (Engine.Network().IsReachable) CallLater(OnlineWait, ShowLevelsPanel);
         else ShowLevelsPanel();
         Analytics.Of(Engine).Event(eventName);
@@ -149,7 +145,7 @@ public sealed class MissionSelection : Component
     public void ModeSelected(int num)
     {
         SceneSounds.Click(this);
-        Engine.Prefs.SetInt(SaveKeys.Env, num);
+        SavedValues.Of(Engine).Set(SaveKeys.Env, num);
         panels[num].SetActive(true);
     }
 
@@ -169,14 +165,15 @@ public sealed class MissionSelection : Component
     public void Play()
     {
         int level = General.CurrentLevel;
-        bool farm = level is >= 0 and <= SavedGame.LastLevel && panels[0].ActiveSelf;
-        bool offroad = level is >= FirstOffroadLevel and <= SavedGame.LastLevel && panels[1].ActiveSelf;
+        var content = GameContent.Of(Engine);
+        bool farm = level >= 0 && level <= content.LastLevel && panels[0].ActiveSelf;
+        bool offroad = content.HasTown(level) && panels[1].ActiveSelf;
         if (!farm && !offroad) return;
         SceneSounds.Click(this);
         SceneLoader.LoadInBackground(Engine, SceneNames.GamePlay);
         Enabled = false;
         if (RemoteSwitches.Read(Engine, RemoteSwitches.LevelSelectionInt) && AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
-        if (LevelSelectedEvent(Engine.Prefs.GetString(SaveKeys.Mode, ""), Engine.Prefs.GetString(SaveKeys.Time, ""), level) is { } name)
+        if (LevelSelectedEvent(SavedValues.Of(Engine).Get(SaveKeys.Mode), SavedValues.Of(Engine).Get(SaveKeys.Time), level) is { } name)
             Analytics.Of(Engine).Event(name);
     }
 
@@ -199,33 +196,43 @@ public sealed class MissionSelection : Component
     /// <summary>Opens the unlock popup with the next level's price (when coins can still buy it).</summary>
     public void reward_btn_pressed()
     {
-        if (current_level_no <= LastBoughtLevel - 1) levelcoinstxt.Value = Decimal(levelsunlockcoinsprice[current_level_no + 1]);
+        if (current_level_no <= LastBought - 1) levelcoinstxt.Value = Decimal(levelsunlockcoinsprice[current_level_no + 1]);
         popscreen.SetActive(true);
+    }
+
+    /// <summary>Why a coin unlock of the next level would be refused, or null when it would go through.</summary>
+    public string? CoinUnlockRefusal()
+    {
+        int next = current_level_no + 1;
+        if (next > LastBought) return $"Coins unlock levels up to {Decimal(LastBought + 1)}. Win level {Decimal(next)} to go on.";
+        if (SavedValues.Of(Engine).Get(SaveKeys.Coins) < levelsunlockcoinsprice[next])
+            return $"You need {Decimal(levelsunlockcoinsprice[next])} coins for level {Decimal(next + 1)}.";
+        return null;
     }
 
     public void coins_btn_pressed()
     {
-        if (current_level_no > LastBoughtLevel - 1) return;
-        var prefs = Engine.Prefs;
+        if (current_level_no > LastBought - 1) return;
+        var saved = SavedValues.Of(Engine);
         int cost = levelsunlockcoinsprice[current_level_no + 1];
-        int coins = prefs.GetInt(SaveKeys.Coins, 0);
+        int coins = saved.Get(SaveKeys.Coins);
         if (coins < cost) return;
-        prefs.SetInt(SaveKeys.Coins, coins - cost);
+        saved.Set(SaveKeys.Coins, coins - cost);
         TotalEarning.Value = Decimal(coins - cost);
         RewardManager.Instance?.ShowCoins();
-        Unlock(LastBoughtLevel);
+        Unlock(LastBought);
     }
 
     /// <summary>The reward that pays the next level.</summary>
     public void Level_Free_Unlock()
     {
-        if (current_level_no > LastBoughtLevel - 1) return;
-        TotalEarning.Value = Decimal(Engine.Prefs.GetInt(SaveKeys.Coins, 0));
-        Unlock(LastBoughtLevel);
+        if (current_level_no > LastBought - 1) return;
+        TotalEarning.Value = Decimal(SavedValues.Of(Engine).Get(SaveKeys.Coins));
+        Unlock(LastBought);
     }
 
     /// <summary>For a reward event list: unlocks the next level, up to the last.</summary>
-    public void onrewardcomplete() => Unlock(SavedGame.LastLevel);
+    public void onrewardcomplete() => Unlock(GameContent.Of(Engine).LastLevel);
 
     public void watch_ads_btn_pressed() { }
 
@@ -240,7 +247,7 @@ public sealed class MissionSelection : Component
     private void Unlock(int cap)
     {
         current_level_no = Math.Min(current_level_no + 1, cap);
-        Engine.Prefs.SetInt(SaveKeys.UnlockLevel, current_level_no);
+        SavedValues.Of(Engine).Set(SaveKeys.UnlockLevel, current_level_no);
         RefreshGrid();
         popscreen.SetActive(false);
         alertscreen.SetActive(false);
@@ -316,7 +323,10 @@ public sealed class MissionSelection : Component
         }
     }
 
-    private int HighestUnlocked() => SavedGame.UnlockLevel(Engine.Prefs, Engine.Log);
+    /// <summary>Coins and the unlock video go no further than this level: the last one with a price.</summary>
+    public int LastBought => GameContent.Of(Engine).LastBoughtLevel;
+
+    private int HighestUnlocked() => SavedValues.Of(Engine).Get(SaveKeys.UnlockLevel);
 
     /// <summary>Scrolls the level list so that a level's anchor is at its top.</summary>
     private void ScrollTo(SceneObject anchor)

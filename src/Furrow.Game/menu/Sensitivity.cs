@@ -19,8 +19,8 @@ public sealed class Sensitivity : Component
     protected override void OnStart()
     {
         music = SceneSounds.Music(this);
-        soundB.FillAmount = Engine.Prefs.GetFloat(SaveKeys.Volume, 0f);
-        musicB.FillAmount = Engine.Prefs.GetFloat(SaveKeys.Music, 0f);
+        soundB.FillAmount = SavedValues.Of(Engine).Get(SaveKeys.Volume);
+        musicB.FillAmount = SavedValues.Of(Engine).Get(SaveKeys.Music);
     }
 
     protected override void OnFrame()
@@ -28,8 +28,8 @@ public sealed class Sensitivity : Component
         Engine.AudioListener().Volume = soundB.FillAmount;
         if (music is not null) music.Volume = musicB.FillAmount;
         // The store skips writes of an unchanged value.
-        Engine.Prefs.SetFloat(SaveKeys.Volume, soundB.FillAmount);
-        Engine.Prefs.SetFloat(SaveKeys.Music, musicB.FillAmount);
+        SavedValues.Of(Engine).Set(SaveKeys.Volume, soundB.FillAmount);
+        SavedValues.Of(Engine).Set(SaveKeys.Music, musicB.FillAmount);
     }
 
     public void IncSound() => BarStep.Press(this, soundB, up: true);

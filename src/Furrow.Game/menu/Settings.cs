@@ -13,11 +13,11 @@ public sealed class Settings : Component
     /// <summary>The sound slider opens at the listener level ("Volume"); moving it stores the sound level ("Sound").</summary>
     protected override void OnEnabled()
     {
-        Slider_Music.Value = Engine.Prefs.GetFloat(SaveKeys.Music, 0f);
-        Slider_Sound.Value = Engine.Prefs.GetFloat(SaveKeys.Volume, 0f);
+        Slider_Music.Value = SavedValues.Of(Engine).Get(SaveKeys.Music);
+        Slider_Sound.Value = SavedValues.Of(Engine).Get(SaveKeys.Volume);
     }
 
-    public void Set_Music_Volume(Slider slider) => Engine.Prefs.SetFloat(SaveKeys.Music, slider.Value);
+    public void Set_Music_Volume(Slider slider) => SavedValues.Of(Engine).Set(SaveKeys.Music, slider.Value);
 
-    public void Set_Sound_Volume(Slider slider) => Engine.Prefs.SetFloat(SaveKeys.Sound, slider.Value);
+    public void Set_Sound_Volume(Slider slider) => SavedValues.Of(Engine).Set(SaveKeys.Sound, slider.Value);
 }

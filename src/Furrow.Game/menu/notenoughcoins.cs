@@ -29,7 +29,7 @@ public sealed class notenoughcoins : Component
 
     /// <summary>For a reward event list: adds the pending bonus to "TotalScore".</summary>
     public void onrewardcomplete() =>
-        Engine.Prefs.SetInt(SaveKeys.TotalScore, Engine.Prefs.GetInt(SaveKeys.TotalScore, 0) + coins_given);
+        SavedValues.Of(Engine).Add(SaveKeys.TotalScore, coins_given);
 
     public void onrewardSkipped() { }
 }

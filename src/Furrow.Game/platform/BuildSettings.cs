@@ -1,8 +1,14 @@
 using System.Text.Json;
+using Furrow.Game.Telemetry;
 
 namespace Furrow.Game.Platform;
 
-/// <summary>Settings of the build (content/settings.json): page addresses, the start-up screen, the share text.</summary>
+/// <summary>
+/// Settings of the build (content/settings.json): page addresses, the start-up screen, the share text, and
+/// the optional outside services: "remoteConfigUrl" (the remote switches' document: an https address, plain
+/// http on this computer, or a file in the content folder) and "analyticsEndpoint" (an OpenTelemetry
+/// collector's OTLP/HTTP address, https or on this computer).
+/// </summary>
 public sealed record BuildSettings(
     string StorePage,
     string MakerPage,
@@ -14,6 +20,12 @@ public sealed record BuildSettings(
 {
     public const string FileName = "settings.json";
     public static readonly string[] StartupScreens = ["Splash", "LoadingAd"];
+
+    /// <summary>Where the remote switches come from; none: every switch reads false.</summary>
+    public RemoteConfigSource? RemoteConfig { get; init; }
+
+    /// <summary>The collector analytics events are exported to, unless the environment names another.</summary>
+    public Uri? AnalyticsEndpoint { get; init; }
 
     /// <summary>The addresses the game may open in the browser.</summary>
     public IEnumerable<string> Pages => [StorePage, MakerPage, PrivacyPolicyPage];
@@ -48,7 +60,25 @@ public sealed record BuildSettings(
             var startup = Text("startupScreen");
             if (!StartupScreens.Contains(startup))
                 throw new ContentError(name, "startupScreen", $"\"{startup}\" is not one of {string.Join(", ", StartupScreens)}");
-            return new BuildSettings(store, maker, privacy, probe, startup, Text("shareSubject"), Text("shareBody"));
+            RemoteConfigSource? remote = null;
+            if (root.TryGetProperty("remoteConfigUrl", out _))
+            {
+                var setting = Text("remoteConfigUrl");
+                if (!RemoteConfigSource.TryParse(setting, Path.GetDirectoryName(Path.GetFullPath(path))!, out remote, out var why))
+                    throw new ContentError(name, "remoteConfigUrl", why);
+            }
+            Uri? analytics = null;
+            if (root.TryGetProperty("analyticsEndpoint", out _))
+            {
+                var setting = Text("analyticsEndpoint");
+                if (!Uri.TryCreate(setting, UriKind.Absolute, out analytics) || !RemoteConfigSource.IsAllowed(analytics))
+                    throw new ContentError(name, "analyticsEndpoint", $"\"{setting}\" is neither an https address nor an http address on this computer");
+            }
+            return new BuildSettings(store, maker, privacy, probe, startup, Text("shareSubject"), Text("shareBody"))
+            {
+                RemoteConfig = remote,
+                AnalyticsEndpoint = analytics,
+            };
         }
     }
 }

@@ -94,12 +94,12 @@ public static class DrivingHudBuilder
         });
     }
 
-    /// <summary>The life icons (top left) and the loss icons over them.</summary>
-    public static (SceneObject[] Hearts, SceneObject[] Lost) Hearts(UiParent hud)
+    /// <summary>The life icons (top left) and the loss icons over them: <paramref name="count"/> of each, as many as the most lives a vehicle has.</summary>
+    public static (SceneObject[] Hearts, SceneObject[] Lost) Hearts(UiParent hud, int count)
     {
-        var hearts = new SceneObject[5];
-        var lost = new SceneObject[5];
-        for (int i = 0; i < 5; i++)
+        var hearts = new SceneObject[count];
+        var lost = new SceneObject[count];
+        for (int i = 0; i < count; i++)
         {
             var place = UiPlace.At(Anchor.TopLeft, 40 + i * 84, 50, 72, 72);
             hearts[i] = UiBuild.Icon(hud, "Heart" + i, IconKind.Heart, place, UiColors.Red).SceneObject;

@@ -12,6 +12,7 @@ using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
 using Furrow.Game.Level.Data;
+using Furrow.Game.Models;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
 using Furrow.Game.Vehicles;
@@ -19,21 +20,18 @@ using Furrow.Game.Vehicles;
 namespace Furrow.Game.Scenes;
 
 /// <summary>
-/// The level scene ("GamePlay"): the current level's world from its level file, the roster of four vehicles,
+/// The level scene ("GamePlay"): the current level's world from its level file, the vehicles of the roster,
 /// the farmer, the cameras, the driving screen and the HUD, all wired to the level controller. Only the current
 /// level's root is filled; child i of "LevelsParent" is level i.
 /// </summary>
 public static class GamePlayScene
 {
-    public const int LevelCount = 25;
-    public const int VehicleCount = 4;
-
     public static IEnumerable Build(Scene scene, GameContent content)
     {
-        int level = Math.Clamp(General.CurrentLevel, 0, LevelCount - 1);
+        int level = Math.Clamp(General.CurrentLevel, 0, content.LastLevel);
         var data = content.Levels[level];
         var world = PhysicsWorld.Of(scene.Engine);
-        GamePlayLayers.Apply(world.Layers);
+        GameLayers.Apply(world.Layers);
 
         var controllerObject = scene.Create("LevelController");
         var ui = controllerObject.AddComponent(new UIScript { letterPause = 0.035f, storePage = content.Settings.StorePage });
@@ -50,9 +48,9 @@ public static class GamePlayScene
         ui.farmerPOSParent = scene.Create("farmerPOSParent");
         var envParent = scene.Create("Environments");
         var propsParent = scene.Create("Props");
-        ui.envLevl = new SceneObject[LevelCount];
-        ui.props = new SceneObject[LevelCount];
-        for (int i = 0; i < LevelCount; i++)
+        ui.envLevl = new SceneObject[content.LevelCount];
+        ui.props = new SceneObject[content.LevelCount];
+        for (int i = 0; i < content.LevelCount; i++)
         {
             var root = scene.Create("Level_" + i, ui.LevelsParent);
             root.SetActive(false);
@@ -73,11 +71,11 @@ public static class GamePlayScene
 
         // The roster shares its parent's world transform with the start points (both sit at the origin).
         var roster = scene.Create("Vehicles");
-        ui.tractorArr = new SceneObject[VehicleCount];
-        var implements = new SceneObject[VehicleCount];
-        for (int v = 0; v < VehicleCount; v++)
+        ui.tractorArr = new SceneObject[content.VehicleCount];
+        var implements = new SceneObject[content.VehicleCount];
+        for (int v = 0; v < content.VehicleCount; v++)
         {
-            var vehicle = LevelArt.Vehicle(scene, roster, v);
+            var vehicle = LevelArt.Vehicle(scene, roster, content.Vehicles[v]);
             vehicle.SetActive(false);
             ui.tractorArr[v] = vehicle;
             implements[v] = vehicle.FindChild("Implement")!;
@@ -92,7 +90,7 @@ public static class GamePlayScene
         hud.WireTo(ui);
         hud.WireTo(entry);
         var driving = DrivingHudBuilder.Build(scene, implements);
-        var (hearts, lost) = DrivingHudBuilder.Hearts(hud.HudCanvas);
+        var (hearts, lost) = DrivingHudBuilder.Hearts(hud.HudCanvas, content.Vehicles.Max(v => v.Lives));
         var failed = FailedDialog(hud.DialogCanvas, ui);
         yield return 0.65f;
 
@@ -129,7 +127,7 @@ public static class GamePlayScene
         // The level's own objects: field or parking, routes, hazards, trailer, traffic, pick-ups.
         var bars = new LevelBars(hud.FieldBar, hud.ParkingBar);
         BuildLevelObjects(scene, levelRoot, data, bars);
-        var routes = BuildRoutes(scene, levelRoot, data, level);
+        var routes = BuildRoutes(scene, levelRoot, data, level, content.LevelCount);
         var arrowHolder = scene.Create("ArrowHolder");
         arrowHolder.AddComponent<FollowPlayer>();
         var arrowModel = LevelArt.ArrowModel(scene, arrowHolder);
@@ -223,14 +221,14 @@ public static class GamePlayScene
         foreach (var field in data.Fields) BuildField(scene, root, field, bars.Field);
         foreach (var area in data.CropAreas)
         {
-            var volume = LevelArt.Volume(scene, root, area.Name, area.Box, "Untagged", GamePlayLayers.CropArea);
+            var volume = LevelArt.Volume(scene, root, area.Name, area.Box, "Untagged", GameLayers.CropArea);
             volume.AddComponent<FieldAreaProgress>();
         }
         int h = 0;
         foreach (var hazard in data.Hazards) LevelArt.HazardLook(scene, root, hazard, h++);
         foreach (var spot in data.ParkingSpots)
         {
-            var parking = LevelArt.Volume(scene, root, "ParkingSpot", spot.Box, LevelTags.Parking, GamePlayLayers.Parking);
+            var parking = LevelArt.Volume(scene, root, "ParkingSpot", spot.Box, LevelTags.Parking, GameLayers.Parking);
             parking.AddComponent(new Parking { parkTime = spot.ParkTime, parkingBar = bars.Parking });
             var paint = LevelArt.Flat(scene, parking, "Paint", new Vector3(0, -spot.Box.Center.Y, 0), new Vector2(spot.Box.Size.X, spot.Box.Size.Z), 0, new Material(Color4.Hex("#F2B233", 0.45f)));
             _ = paint;
@@ -302,11 +300,11 @@ public static class GamePlayScene
     private sealed record Routes(SceneObject?[] OffRoad, SceneObject?[] City);
 
     /// <summary>The level's route roots: checkpoints, then the goal as the last child. Only the followed route's checkpoints are switched on.</summary>
-    private static Routes BuildRoutes(Scene scene, SceneObject root, LevelData data, int level)
+    private static Routes BuildRoutes(Scene scene, SceneObject root, LevelData data, int level, int levelCount)
     {
-        var offRoad = new SceneObject?[LevelCount];
-        var city = new SceneObject?[LevelCount];
-        bool cityFollowed = scene.Engine.Prefs.GetInt(SaveKeys.Env) != 0 && data.CityRoute is not null;
+        var offRoad = new SceneObject?[levelCount];
+        var city = new SceneObject?[levelCount];
+        bool cityFollowed = SavedValues.Of(scene.Engine).Get(SaveKeys.Env) != 0 && data.CityRoute is not null;
         var main = BuildRoute(scene, root, "Route", data.Route, active: !cityFollowed);
         offRoad[level] = main;
         city[level] = data.CityRoute is { } c ? BuildRoute(scene, root, "CityRoute", c, active: cityFollowed) : main;

@@ -8,7 +8,8 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
-using L = Furrow.Game.Scenes.GamePlayLayers;
+using Furrow.Game.Vehicles.Data;
+using L = Furrow.Game.Models.GameLayers;
 
 namespace Furrow.Game.Scenes;
 
@@ -29,9 +30,6 @@ public static class LevelArt
     public static readonly Material Gold = Material.Of("#F2B233");
     public static readonly Material Yard = Material.Of("#A08A62");
 
-    /// <summary>Paint of the four vehicles in roster order: plough tractor, seeder, sprayer, harvester.</summary>
-    public static readonly Material[] Paint = [Material.Of("#C8372D"), Material.Of("#2F8F46"), Material.Of("#2F6FB5"), Material.Of("#E0B12A")];
-    public static readonly string[] ImplementTags = ["Plougher", "Seeder", "Sprayer", "Harvester"];
 
     /// <summary>Where a patch's trigger volume sits: a thin slab on the ground.</summary>
     public static readonly Vector3 PatchVolume = new(Field.PatchSize, 0.6f, Field.PatchSize);
@@ -44,13 +42,14 @@ public static class LevelArt
     /// (drawbar, "Model_Trailer" with its own kinematic body, load), then the implement (its trigger carries the
     /// implement's tag; its first children are the working effects), "DoorTrigger", "Hitch" and "Sensor".
     /// </summary>
-    public static SceneObject Vehicle(Scene scene, SceneObject parent, int index)
+    public static SceneObject Vehicle(Scene scene, SceneObject parent, VehicleData data)
     {
+        int index = data.Index;
         var root = scene.Create("Vehicle" + index, parent, tag: "Player");
         root.Layer = L.Chassis;
-        bool harvester = index == 3;
-        var tuning = harvester ? VehicleTuning.Harvester() : VehicleTuning.Tractor();
-        tuning.TopSpeedKmh = new[] { 36f, 38f, 40f, 30f }[index];
+        bool harvester = data.Body == VehicleBody.Combine;
+        var tuning = data.NewTuning();
+        var paint = Material.Of(data.Paint);
 
         var driver = scene.Create("Driver", root, new Vector3(0, 1.6f, -0.8f));
         driver.SetActive(false);
@@ -58,8 +57,8 @@ public static class LevelArt
         new ModelBuilder(driver).Box("Shirt", new Vector3(0, 0.05f, 0), new Vector3(0.55f, 0.6f, 0.35f), Material.Of("#3D6FA8"));
 
         var body = scene.Create("Body", root);
-        DemoModels.Tractor(body, Paint[index]);
-        if (harvester) new ModelBuilder(body).Box("Hopper", new Vector3(0, 2.4f, -0.4f), new Vector3(2.0f, 1.0f, 1.8f), Paint[index]);
+        DemoModels.Tractor(body, paint);
+        if (harvester) new ModelBuilder(body).Box("Hopper", new Vector3(0, 2.4f, -0.4f), new Vector3(2.0f, 1.0f, 1.8f), paint);
         scene.Create("Glass", root);
         var wheels = scene.Create("Wheels", root);
         int w = 0;
@@ -78,7 +77,7 @@ public static class LevelArt
         new ModelBuilder(load).Box("Bales", Vector3.Zero, new Vector3(1.8f, 0.9f, 2.6f), Material.Of("#E3C15A"));
         foreach (var part in new[] { drawbar, trailer, load }) part.SetActive(false);
 
-        Implement(scene, root, index);
+        Implement(scene, root, data, paint);
 
         var door = scene.Create("DoorTrigger", root, new Vector3(LevelData.DoorOffset, 1f, -0.6f), "DoorTrigger");
         door.Layer = L.Door;
@@ -92,7 +91,11 @@ public static class LevelArt
         sensor.Layer = L.Sensor;
         sensor.AddComponent(new BoxCollider { Center = new Vector3(0, 1.1f, 0), Size = new Vector3(2.2f, 1.8f, 4.4f), IsTrigger = true });
 
-        root.AddComponent(new BoxCollider { Center = new Vector3(0, 1.15f, 0.1f), Size = new Vector3(1.8f, 1.2f, 3.8f) });
+        // Built standing on the ground; the origin sits the roster's lift above it (the wheels are already lowered).
+        var down = new Vector3(0, data.Lift, 0);
+        foreach (var child in root.Children)
+            if (child != wheels) child.Transform.LocalPosition -= down;
+        root.AddComponent(new BoxCollider { Center = new Vector3(0, 1.15f, 0.1f) - down, Size = new Vector3(1.8f, 1.2f, 3.8f) });
         root.AddComponent(new PhysicsBody { Mass = tuning.Mass });
         root.AddComponent(new Vehicle { Tuning = tuning });
         return root;
@@ -121,13 +124,14 @@ public static class LevelArt
     }
 
     /// <summary>The implement: a frame behind (in front of the harvester), a trigger 4 m wide at patch height, its effects first.</summary>
-    private static void Implement(Scene scene, SceneObject vehicle, int index)
+    private static void Implement(Scene scene, SceneObject vehicle, VehicleData data, Material paint)
     {
-        bool harvester = index == 3;
+        bool harvester = data.Implement.Kind == ImplementKind.Header;
         var at = harvester ? new Vector3(0, 0.3f, 3.0f) : new Vector3(0, 0.3f, -3.0f);
-        var implement = scene.Create("Implement", vehicle, at, ImplementTags[index]);
+        var implement = scene.Create("Implement", vehicle, at, data.Implement.Tag);
         implement.Layer = L.Implement;
-        int effects = index switch { 0 or 3 => 3, 2 => 8, _ => 0 };
+        int effects = Vehicles.ImplementTags.EffectCount(data.Implement.Tag);
+        int index = (int)data.Implement.Kind;
         for (int i = 0; i < effects; i++)
         {
             float x = effects == 8 ? -3.5f + i : -1.2f + 1.2f * i;
@@ -142,10 +146,10 @@ public static class LevelArt
         {
             case 0:
                 b.Box("Frame", new Vector3(0, 0.4f, 0), new Vector3(3.6f, 0.15f, 0.3f), DemoModels.Steel);
-                for (int s = 0; s < 4; s++) b.Box("Share", new Vector3(-1.35f + 0.9f * s, 0.15f, 0.1f), new Vector3(0.12f, 0.45f, 0.6f), Paint[0]);
+                for (int s = 0; s < 4; s++) b.Box("Share", new Vector3(-1.35f + 0.9f * s, 0.15f, 0.1f), new Vector3(0.12f, 0.45f, 0.6f), paint);
                 break;
             case 1:
-                b.Box("Drill", new Vector3(0, 0.6f, 0), new Vector3(3.6f, 0.7f, 0.8f), Paint[1]);
+                b.Box("Drill", new Vector3(0, 0.6f, 0), new Vector3(3.6f, 0.7f, 0.8f), paint);
                 b.Box("Lid", new Vector3(0, 1.0f, 0), new Vector3(3.7f, 0.1f, 0.9f), DemoModels.Steel);
                 break;
             case 2:
@@ -153,11 +157,15 @@ public static class LevelArt
                 b.Box("Boom", new Vector3(0, 0.9f, -0.2f), new Vector3(8f, 0.1f, 0.1f), DemoModels.Steel);
                 break;
             default:
-                b.Box("Header", new Vector3(0, 0.4f, 0), new Vector3(4.0f, 0.6f, 1.0f), Paint[3]);
+                b.Box("Header", new Vector3(0, 0.4f, 0), new Vector3(4.0f, 0.6f, 1.0f), paint);
                 b.Cylinder("Reel", new Vector3(0, 0.9f, 0.2f), new Vector3(0.5f, 3.8f, 0.5f), Material.Of("#B0302A"), new Vector3(0, 0, 90));
                 break;
         }
         implement.AddComponent(new BoxCollider { Center = new Vector3(0, 0, 0), Size = new Vector3(4f, 0.6f, 1.2f), IsTrigger = true });
+        // It stops at fences, buildings and props: a guard the size of the working volume, off the ground.
+        var guard = scene.Create("Guard", implement);
+        guard.Layer = L.ImplementGuard;
+        guard.AddComponent(new BoxCollider { Center = new Vector3(0, 0.3f, 0), Size = new Vector3(4f, 0.8f, 1.2f), Weightless = true });
     }
 
     // ---- the farmer ----
@@ -236,6 +244,7 @@ public static class LevelArt
     public static SceneObject Solid(Scene scene, SceneObject parent, string name, Box box, Material look, string tag = "Untagged")
     {
         var o = scene.Create(name, parent, box.Center, tag);
+        o.Layer = L.Prop;
         o.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
         o.AddComponent(new BoxCollider { Size = box.Size });
         o.AddComponent(new MeshRenderer { Shape = Shape.Box, Size = box.Size, Material = look });
@@ -266,6 +275,7 @@ public static class LevelArt
             case PropKind.Tree:
             {
                 var tree = scene.Create("Tree" + n, parent, prop.Box.Center with { Y = 0 });
+                tree.Layer = L.Prop;
                 DemoModels.Tree(tree, MathF.Max(3f, prop.Box.Size.Y));
                 tree.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(0.8f, 3f, 0.8f) });
                 return tree;

@@ -30,6 +30,7 @@ public static class MenuScene
         player.PlayOnEnable = true;
         music.AddComponent<AudioPause>().is_music = true;
         scene.Create("RemoteConfig").AddComponent<RemoteConfig>();
+        scene.Create("serviceSetup").AddComponent<serviceSetup>().Enabled = false;
         var rewards = scene.Create("RewardManager");
         var rewardManager = rewards.AddComponent<RewardManager>();
         var ids = rewards.AddComponent<IdSetter>();
@@ -37,11 +38,11 @@ public static class MenuScene
 
         MenuYard.Build(scene);
         var turntable = MenuYard.Turntable(scene);
-        var tractors = new SceneObject[content.Menu.Vehicles.Count];
+        var tractors = new SceneObject[content.VehicleCount];
         for (int i = 0; i < tractors.Length; i++)
         {
             tractors[i] = turntable.CreateChild("Tractor_" + i, new System.Numerics.Vector3(0, 0.2f, 0));
-            GarageModels.Build(tractors[i], content.Menu.Vehicles[i]);
+            GarageModels.Build(tractors[i], content.Vehicles[i]);
             tractors[i].SetActive(false);
         }
         var camera = scene.Create("MenuCamera").AddComponent<MenuCameraRig>();
@@ -49,7 +50,7 @@ public static class MenuScene
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
         var main = MainMenuBuilder.Build(canvas, content);
-        var garage = GarageBuilder.Build(canvas, content.Menu, tractors, ids);
+        var garage = GarageBuilder.Build(canvas, content.Vehicles, tractors, ids);
         var levels = LevelSelectionBuilder.Build(canvas, content, ids);
         var loading = MenuWidgets.LoadingScreen(canvas);
         var fadeCanvas = UiBuild.Canvas(scene, "FadeCanvas", sortOrder: 100);

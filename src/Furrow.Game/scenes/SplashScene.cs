@@ -12,15 +12,18 @@ using Furrow.Game.Platform;
 
 namespace Furrow.Game.Scenes;
 
-/// <summary>The start-up scene: a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
+/// <summary>The start-up scene: the ad manager, a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
 public static class SplashScene
 {
     public const string ConsentText =
-        "Furrow keeps your progress, coins and settings on this computer. It sends nothing about you anywhere " +
-        "without asking. Read our privacy policy to learn more, and accept to start farming.";
+        "Furrow keeps your progress, coins and settings on this computer. Once you accept, it also sends anonymous " +
+        "play statistics: which screens you open and which levels you start, win or lose. Nothing names you or this " +
+        "computer, and Settings can switch it off. The privacy policy has the details.";
 
     public static IEnumerable Build(Scene scene, GameContent content)
     {
+        AdObjectsBuilder.Build(scene);
+        scene.Create("events_manager").AddComponent<Telemetry.events_manager>();
         var click = scene.Create(SceneSounds.ClickSound).AddComponent<AudioSource>();
         click.Clip = "click";
 

@@ -23,7 +23,6 @@ public static class RunState
     private static void ResetAll()
     {
         General.Reset();
-        SavedGame.Reset();
         Action[] all;
         lock (resets) all = [.. resets];
         foreach (var r in all) r();

@@ -2,59 +2,57 @@ using System.Globalization;
 
 namespace Furrow.Game.State;
 
-/// <summary>Every key of the saved key table, written once. Indexed keys append the index in plain decimal.</summary>
+/// <summary>
+/// Every key of the saved key table, defined once with its type, its value when absent and, where the game clamps
+/// it, its range. Every reader and writer goes through these, by way of <see cref="SavedValues"/>.
+/// </summary>
 public static class SaveKeys
 {
     // Progress and economy
-    public const string Coins = "coins";
-    public const string TotalScore = "TotalScore";
-    public const string UnlockLevel = "unlocklevel";
-    public const string TractorPrice01 = "tractorPrice_01";
-    public const string TractorPrice02 = "tractorPrice_02";
-    public const string TractorPrice03 = "tractorPrice_03";
-    public static string Unlocked(int vehicle) => "Unlocked" + Decimal(vehicle);
-    public static string AdsCount(int vehicle) => "adscount" + Decimal(vehicle);
-    public static string SaveCharValue(int vehicle) => "savecharvalue" + Decimal(vehicle);
-
-    /// <summary>"tractorPrice_01".."tractorPrice_03" for vehicles 1..3.</summary>
-    public static string TractorPrice(int vehicle) => vehicle switch
-    {
-        1 => TractorPrice01,
-        2 => TractorPrice02,
-        3 => TractorPrice03,
-        _ => throw new ArgumentOutOfRangeException(nameof(vehicle), "only vehicles 1 to 3 have a saved price"),
-    };
+    public static readonly IntKey Coins = new("coins");
+    public static readonly IntKey TotalScore = new("TotalScore");
+    /// <summary>The highest unlocked level, 0 up to the last level.</summary>
+    public static readonly IntKey UnlockLevel = new("unlocklevel", range: c => (0, c.LastLevel));
+    /// <summary>Ownership of vehicle i: owned when it holds i.</summary>
+    public static readonly IndexedKeys<IntKey> Unlocked = new("Unlocked", n => new IntKey(n));
+    /// <summary>Rewarded videos watched towards unlocking vehicle i.</summary>
+    public static readonly IndexedKeys<IntKey> AdsCount = new("adscount", n => new IntKey(n));
+    /// <summary>The fill of vehicle i's video-unlock bar.</summary>
+    public static readonly IndexedKeys<FloatKey> SaveCharValue = new("savecharvalue", n => new FloatKey(n));
+    /// <summary>The coin price of vehicle i (1 up): "tractorPrice_01", "tractorPrice_02" …</summary>
+    public static readonly IndexedKeys<IntKey> TractorPrice = new("tractorPrice_", n => new IntKey(n), i => i.ToString("00", CultureInfo.InvariantCulture));
 
     // Choices for the next level
-    public const string SelectedVehicle = "SelectedVehicle";
-    public const string Mode = "Mode";
-    public const string Time = "Time";
-    public const string Env = "Env";
-    public const string OffroadOn = "offroad_on";
+    /// <summary>The vehicle index, 0 up to the last vehicle of the roster.</summary>
+    public static readonly IntKey SelectedVehicle = new("SelectedVehicle", range: c => (0, c.LastVehicle));
+    public static readonly StringKey Mode = new("Mode");
+    public static readonly StringKey Time = new("Time");
+    public static readonly IntKey Env = new("Env");
+    public static readonly IntKey OffroadOn = new("offroad_on");
 
     // Consent, first run and one-time flags
-    public const string PrivaceOnce = "privace_once";
-    public const string PrivacyPanel = "privacyPanel";
-    public const string FirstTime = "FirstTime";
-    public const string GameRated = "GameRated";
-    public const string Tut = "tut";
-    public const string Tut1 = "tut1";
+    public static readonly IntKey PrivaceOnce = new("privace_once");
+    public static readonly IntKey PrivacyPanel = new("privacyPanel");
+    public static readonly IntKey FirstTime = new("FirstTime");
+    public static readonly IntKey GameRated = new("GameRated");
+    public static readonly IntKey Tut = new("tut");
+    public static readonly IntKey Tut1 = new("tut1");
+    /// <summary>1 (or absent): anonymous play statistics may be sent; 0: the player switched them off in Settings.</summary>
+    public static readonly IntKey ShareStatistics = new("shareStatistics", 1);
 
     // Audio levels, 0..1
-    public const string Volume = "Volume";
-    public const string Music = "Music";
-    public const string Sound = "Sound";
+    public static readonly FloatKey Volume = new("Volume");
+    public static readonly FloatKey Music = new("Music");
+    public static readonly FloatKey Sound = new("Sound");
 
     // Read but never written, and written but never read
-    public const string UnlockLevels = "unlock_levels";
-    public const string ModeNum = "ModeNum";
-    public const string UnlockMode = "unlock_mode";
+    public static readonly IntKey UnlockLevels = new("unlock_levels");
+    public static readonly IntKey ModeNum = new("ModeNum");
+    public static readonly IntKey UnlockMode = new("unlock_mode");
 
     // Values the game stores
     public const string CareerMode = "career_mode";
     public const string FreeMode = "free_mode";
     public const string Day = "Day";
     public const string Night = "Night";
-
-    private static string Decimal(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -2,10 +2,7 @@ using Furrow.Engine;
 
 namespace Furrow.Game.Telemetry;
 
-/// <summary>
-/// Reads of the remote boolean switches. No remote configuration client is plugged in yet, so every switch
-/// reads false and no switched interstitial is shown.
-/// </summary>
+/// <summary>The remote boolean switches the menus read at the moment of use; each read asks the client afresh.</summary>
 public static class RemoteSwitches
 {
     public const string PlayInt = "play_int";
@@ -15,10 +12,7 @@ public static class RemoteSwitches
     public const string VantorelLevelInter = "Vantorel_levelinter";
     public const string ShowBanner = "show_banner";
 
-    public static bool Read(GameEngine engine, string key)
-    {
-        _ = engine;
-        _ = key;
-        return false;
-    }
+    public static readonly string[] All = [PlayInt, ExitInt, ModeSelectionInt, LevelSelectionInt, VantorelLevelInter, ShowBanner];
+
+    public static bool Read(GameEngine engine, string key) => RemoteConfigClient.Of(engine).GetBoolean(key);
 }

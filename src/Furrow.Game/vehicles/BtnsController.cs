@@ -35,13 +35,8 @@ public sealed class BtnsController : Component
 
     private void SetEffects(bool on)
     {
-        var machine = machines[SavedGame.SelectedVehicle(Engine.Prefs, Engine.Log)];
-        int effects = machine.Tag switch
-        {
-            "Plougher" or "Harvester" => 3,
-            "Sprayer" => 8,
-            _ => 0,
-        };
+        var machine = machines[SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle)];
+        int effects = ImplementTags.EffectCount(machine.Tag);
         for (int i = 0; i < effects; i++) machine.GetChild(i).SetActive(on);
     }
 }

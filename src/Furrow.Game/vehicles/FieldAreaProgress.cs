@@ -1,5 +1,7 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Game.Level.Data;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Vehicles;
@@ -10,25 +12,19 @@ namespace Furrow.Game.Vehicles;
 /// </summary>
 public sealed class FieldAreaProgress : Component
 {
-    private static readonly (int First, int Last, string Area)[] Bands =
-    [
-        (0, 3, "WheatAREA"),
-        (5, 8, "SunflowerAREA"),
-        (10, 13, "CornAREA"),
-        (15, 18, "RiceAREA"),
-        (20, 23, "CottonAREA"),
-    ];
+    /// <summary>Levels between the crop bands (the transport levels), in which the areas leave the bar alone.</summary>
+    public static bool IsBetweenBands(LevelData level) => level.Kind == LevelKind.Transport;
 
-    /// <summary>Levels between the crop bands, in which the areas leave the bar alone.</summary>
-    public static bool IsBetweenBands(int level) => level is 4 or 9 or 14 or 19 or 24;
-
-    /// <summary>Whether an area of this name shows the bar in this level.</summary>
-    public static bool ShowsIn(string area, int level)
+    /// <summary>Whether an area of this name shows the bar in this level: the area of the crop its field grows.</summary>
+    public static bool ShowsIn(string area, LevelData level)
     {
-        foreach (var (first, last, name) in Bands)
-            if (level >= first && level <= last && area == name) return true;
+        if (level.Kind != LevelKind.Field) return false;
+        foreach (var f in level.Fields)
+            if (CropNames.IsAreaOf(area, f.Crop)) return true;
         return false;
     }
+
+    private LevelData CurrentLevel => GameContent.Of(Engine).Levels[General.CurrentLevel];
 
     private string? lineFor;
     private string areaLine = "";
@@ -38,12 +34,12 @@ public sealed class FieldAreaProgress : Component
         // the line is made once per name, not on every entry
         if (!ReferenceEquals(lineFor, Name)) (lineFor, areaLine) = (Name, "Area : " + Name);
         Engine.Log.Info(areaLine);
-        if (ShowsIn(Name, General.CurrentLevel)) BarContainer()?.SetActive(true);
+        if (ShowsIn(Name, CurrentLevel)) BarContainer()?.SetActive(true);
     }
 
     protected override void OnTriggerLeave(Contact other)
     {
-        if (!IsBetweenBands(General.CurrentLevel)) BarContainer()?.SetActive(false);
+        if (!IsBetweenBands(CurrentLevel)) BarContainer()?.SetActive(false);
     }
 
     private static SceneObject? BarContainer() => Manager.instance?.pBar.SceneObject.Parent;

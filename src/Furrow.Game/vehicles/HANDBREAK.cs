@@ -13,7 +13,7 @@ public sealed class HANDBREAK : Component
     protected override void OnStart()
     {
         if (UIScript.instance is { } controller)
-            playerCar = controller.tractorArr[SavedGame.SelectedVehicle(Engine.Prefs, Engine.Log)];
+            playerCar = controller.tractorArr[SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle)];
     }
 
     public void pointer_down() => SetHeld(true);

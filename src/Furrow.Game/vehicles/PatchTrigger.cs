@@ -14,10 +14,10 @@ public sealed class PatchTrigger : Component
     /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
     protected override bool TakesFrameCalls => false;
 
-    public const string Plougher = "Plougher";
-    public const string Seeder = "Seeder";
-    public const string Sprayer = "Sprayer";
-    public const string Harvester = "Harvester";
+    public const string Plougher = ImplementTags.Plougher;
+    public const string Seeder = ImplementTags.Seeder;
+    public const string Sprayer = ImplementTags.Sprayer;
+    public const string Harvester = ImplementTags.Harvester;
     public const int GrowingChildren = 4;
 
     protected override void OnTriggerEnter(Contact other)

@@ -41,7 +41,7 @@ public sealed class TractorEntry : Component
     protected override void OnStart()
     {
         instance = this;
-        num = SavedGame.SelectedVehicle(Engine.Prefs, Engine.Log);
+        num = SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
         foreach (var a in arrow) a.SetActive(false);
         HideMarkers();
         personPoint[num]?.SetActive(true);

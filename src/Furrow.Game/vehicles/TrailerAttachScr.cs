@@ -39,7 +39,7 @@ public sealed class TrailerAttachScr : Component
     private SceneObject? Vehicle()
     {
         var roster = TractorEntry.instance?.tractorArr;
-        int v = SavedGame.SelectedVehicle(Engine.Prefs, Engine.Log);
+        int v = SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
         return roster is not null && v < roster.Length ? roster[v] : null;
     }
 }

@@ -34,6 +34,33 @@ public sealed class BodyTests
         Assert.True(crate.Transform.Position.Y < held.Y - 0.5f, "falls again once dynamic");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_weightless_collider_stops_against_walls_but_leaves_the_body_turning_as_before(bool weightless)
+    {
+        SceneObject crate = null!, guard = null!;
+        using var stage = new PhysicsStage(s =>
+        {
+            crate = s.Crate("Crate", new Vector3(0, 3, 0));
+            guard = s.Solid("Guard", new Vector3(0, 0, -3), new Vector3(1), parent: crate);
+            guard.GetComponent<BoxCollider>()!.Weightless = weightless;
+        });
+        stage.Run(0.05);
+        var body = crate.GetComponent<PhysicsBody>()!;
+        // a push sideways at the far end of the guard turns the body by its inertia
+        float turning = 1f / body.EffectiveMass(crate.Transform.TransformPoint(new Vector3(0, 0, -3)), Vector3.UnitX);
+        using var bare = new PhysicsStage(s => s.Crate("Crate", new Vector3(0, 3, 0)));
+        bare.Run(0.05);
+        var alone = bare.Driver.Get("Crate").GetComponent<PhysicsBody>()!;
+        float turningAlone = 1f / alone.EffectiveMass(alone.Transform.TransformPoint(new Vector3(0, 0, -3)), Vector3.UnitX);
+        if (weightless) Assert.Equal(turningAlone, turning, 4);
+        else Assert.True(turning < turningAlone * 0.8f, $"a weighed guard makes it harder to turn ({turning} against {turningAlone})");
+        // and the guard still lands on the floor
+        stage.Run(2);
+        Assert.InRange(guard.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void Code_moves_carry_the_body_and_a_shown_body_enters_where_its_object_is()
     {

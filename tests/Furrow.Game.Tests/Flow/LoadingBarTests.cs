@@ -31,7 +31,7 @@ public sealed class LoadingBarTests
     public void With_consent_given_the_bar_waits_two_seconds_fills_in_a_hundred_frames_then_six_seconds_to_the_menu()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.PrivacyPanel, 1);
+        prefs.SetInt(SaveKeys.PrivacyPanel.Name, 1);
         var shipped = GameContent.Load();
         var content = shipped.WithSettings(shipped.Settings with { StartupScreen = "LoadingAd" });
         using var game = new TestGame(prefs, content).Start();
@@ -58,7 +58,7 @@ public sealed class LoadingBarTests
         var d = game.Driver.Frames(2);
         Assert.True(d.IsShown("PrivacyPanel"));
         d.Click("Btn_Accept");
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.PrivacyPanel));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.PrivacyPanel.Name));
         Assert.False(d.IsShown("PrivacyPanel"));
         d.RunUntil(() => game.Scene == "Menu", 1200, "menu");
     }

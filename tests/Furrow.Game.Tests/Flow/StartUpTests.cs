@@ -13,8 +13,8 @@ public sealed class StartUpTests
     {
         using var game = new TestGame().Start();
         var d = game.Driver;
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.PrivaceOnce, -1));
-        Assert.True(game.Prefs.HasKey(SaveKeys.PrivaceOnce));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.PrivaceOnce.Name, -1));
+        Assert.True(game.Prefs.HasKey(SaveKeys.PrivaceOnce.Name));
 
         d.Seconds(0.15);
         Assert.False(d.IsShown("PrivacyPanel"));
@@ -27,7 +27,7 @@ public sealed class StartUpTests
 
         d.Frames(1).Click("Btn_Accept");
         double acceptedAt = game.Time;
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.PrivaceOnce));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.PrivaceOnce.Name));
         Assert.True(d.IsShown("LoadingAnim"));
         Assert.False(d.IsShown("PrivacyPanel"));
 
@@ -39,7 +39,7 @@ public sealed class StartUpTests
     public void Second_start_skips_the_panel_and_loads_the_menu_after_time_seconds()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.PrivaceOnce, 1);
+        prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
         using var game = new TestGame(prefs).Start();
         var d = game.Driver;
         double wokeAt = game.Time;
@@ -56,13 +56,17 @@ public sealed class StartUpTests
     public void Every_start_asks_for_an_app_open_ad_and_reports_game_open(int consent)
     {
         var prefs = new MemoryPreferenceStore();
-        if (consent == 1) prefs.SetInt(SaveKeys.PrivaceOnce, 1);
-        using var game = new TestGame(prefs).Start();
+        if (consent == 1) prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
+        using var game = new TestGame(prefs);
+        int sentAtAppOpen = -1;
+        game.Host.Log.LineWritten += (line, _) =>
+        {
+            if (line.Contains("app-open ad requested", StringComparison.Ordinal)) sentAtAppOpen = Analytics.Of(game.Engine).Sent.Count;
+        };
+        game.Start();
         game.Driver.Frames(2);
         Assert.Equal(["game_Open"], Analytics.Of(game.Engine).SentNames);
         Assert.Equal(1, game.Host.Log.Count("app-open ad requested"));
-        var appOpen = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("app-open ad requested", StringComparison.Ordinal));
-        var opened = game.Host.Log.Lines.ToList().FindIndex(l => l.Contains("game_Open", StringComparison.Ordinal));
-        Assert.True(appOpen < opened);
+        Assert.Equal(0, sentAtAppOpen);
     }
 }

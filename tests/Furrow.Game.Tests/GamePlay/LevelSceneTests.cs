@@ -17,7 +17,7 @@ public sealed class LevelSceneTests
     private static TestGame StartLevel(int level, int vehicle, int frames = 2)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle, vehicle);
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
         var game = new TestGame(prefs);
         General.CurrentLevel = level;
         game.Engine.Scenes.LoadNow("GamePlay");

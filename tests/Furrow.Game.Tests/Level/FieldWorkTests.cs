@@ -76,12 +76,12 @@ public sealed class FieldWorkTests
         PassOver(stage, probe, needed - 1);
         Assert.True(field.areaCompleted);
         int reward = LevelStage.Reward(0);
-        Assert.Equal(reward, stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
 
         for (int k = needed; k < patches; k++) PassOver(stage, probe, k);
         stage.Driver.Seconds(2);
         Assert.Equal(1f, stage.Hud.FieldBar.FillAmount);
-        Assert.Equal(2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class LevelSetUpTests
         Assert.Equal([level], ShownIndices(stage.LevelRoots));
         Assert.Equal([level], ShownIndices(stage.Env));
         Assert.Equal([level], ShownIndices(stage.Props));
-        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.Tut));
-        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.Tut1));
+        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.Tut.Name));
+        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.Tut1.Name));
 
         stage.Driver.Frames(1);
         var start = Assert.Single(Analytics.Of(stage.Engine).Sent, e => e.Name == "LevelStart");

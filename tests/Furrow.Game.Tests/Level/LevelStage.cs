@@ -73,9 +73,9 @@ internal sealed class LevelStage : IDisposable
         });
         browser.Allow(game.Content.Settings.Pages);
         game.Engine.Services.Add(browser);
-        game.Prefs.SetInt(SaveKeys.SelectedVehicle, vehicle);
-        game.Prefs.SetString(SaveKeys.Mode, SaveKeys.CareerMode);
-        game.Prefs.SetString(SaveKeys.Time, SaveKeys.Day);
+        game.Prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
+        game.Prefs.SetString(SaveKeys.Mode.Name, SaveKeys.CareerMode);
+        game.Prefs.SetString(SaveKeys.Time.Name, SaveKeys.Day);
         General.CurrentLevel = level;
         before?.Invoke(game);
         game.Engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene =>

@@ -12,9 +12,9 @@ public sealed class SuccessTests
     {
         var stage = LevelStage.Start(level, before: g =>
         {
-            g.Prefs.SetInt(SaveKeys.UnlockLevel, unlocked);
-            g.Prefs.SetInt(SaveKeys.Coins, 1000);
-            g.Prefs.SetInt(SaveKeys.GameRated, rated);
+            g.Prefs.SetInt(SaveKeys.UnlockLevel.Name, unlocked);
+            g.Prefs.SetInt(SaveKeys.Coins.Name, 1000);
+            g.Prefs.SetInt(SaveKeys.GameRated.Name, rated);
         });
         stage.Driver.Frames(2);
         stage.Ui.SuccessFunction();
@@ -39,9 +39,9 @@ public sealed class SuccessTests
         Assert.True(stage.Hud.SuccessDialog.ActiveSelf);
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
         Assert.True(stage.Engine.AudioListener().Paused);
-        Assert.Equal(1000 + 2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000 + 2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal((1000 + reward).ToString(), stage.Hud.CoinText.Value);
-        Assert.Equal(unlockedAfter, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel));
+        Assert.Equal(unlockedAfter, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
         int current = level == unlocked ? unlockedAfter : level;
         Assert.Equal(current, General.CurrentLevel);
 
@@ -75,7 +75,7 @@ public sealed class SuccessTests
         stage.Driver.RunUntil(() => stage.Driver.CanClick("Star_" + stars), 200, "rate popup");
         stage.Driver.Click("Star_" + stars);
 
-        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.GameRated));
+        Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.GameRated.Name));
         Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), stage.Hud.Stars.Select(s => s.ActiveSelf));
         Assert.Equal(Enumerable.Range(1, 5).Select(i => i == stars), stage.Hud.Emojis.Select(e => e.ActiveSelf));
         Assert.False(stage.Hud.RateGroup.ActiveSelf);
@@ -105,13 +105,13 @@ public sealed class SuccessTests
         rewards.OnEndRewardedAds(); // a completed view of the secondary network
 
         Assert.Equal((2 * reward).ToString(), stage.Hud.ScoreText.Value);
-        Assert.Equal(1000 + 3 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000 + 3 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.CoinText.Value);
         Assert.False(stage.Driver.CanClick("Btn_2X"));
 
         // The primary network's reward runs the button's event list: the same handler.
         stage.Hud.TwoXButton.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
-        Assert.Equal(1000 + 4 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000 + 4 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
     private const int LevelHudBuilderNumber = Furrow.Game.Scenes.LevelHudBuilder.DoubleRewardNumber;

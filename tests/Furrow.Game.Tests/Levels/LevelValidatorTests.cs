@@ -11,7 +11,7 @@ public sealed class LevelValidatorTests
     // Level 5 is a field level with a country road and a pond, 9 a transport level, 16 a field level with a town.
     private static readonly Dictionary<string, Fault> Faults = new()
     {
-        ["a level is missing"] = new(12, null!, "(catalog): levels", "24 levels"),
+        ["a level is missing"] = new(12, null!, "level12.json: (file)", "without a gap"),
         ["a level sits in another level's file"] = new(5, l => l with { Index = 6 }, "level05.json: index", "level06.json"),
         ["a reward falls"] = new(7, l => l with { Reward = 10 }, "level07.json: reward", "more than level 6"),
         ["a transport level called a field level"] = new(9, l => l with { Kind = LevelKind.Field }, "level09.json: kind", "transport"),
@@ -28,8 +28,8 @@ public sealed class LevelValidatorTests
         ["a route that does not end at a goal"] = new(5, l => l with { Route = WithGoalKind(l.Route, RoutePointKind.Checkpoint) }, "level05.json: route.points[4].kind", "last point"),
         ["a goal away from the field gate"] = new(5, l => l with { Route = WithGoalMoved(l.Route, new(-30, 0, 0)) }, "level05.json: route.points[4]", "field gate"),
         ["a goal outside the parking spot"] = new(9, l => l with { ParkingSpots = [l.ParkingSpots[0] with { Box = Moved(l.ParkingSpots[0].Box, new(0, 0, 40)) }] }, "level09.json: route.points[", "parking spot"),
-        ["a town level without a city route"] = new(16, l => l with { CityRoute = null }, "level16.json: cityRoute", "need a route"),
-        ["a city route before the town"] = new(5, l => l with { CityRoute = l.Route }, "level05.json: cityRoute", "only levels"),
+        ["a town level without a city route"] = new(16, l => l with { CityRoute = null }, "level15.json: cityRoute", "level 16 has no route"),
+        ["a city route before the town"] = new(5, l => l with { CityRoute = l.Route }, "level05.json: cityRoute", "run on to the last level"),
         ["a respawn marker away from the start"] = new(5, l => l with { RespawnMarker = l.RespawnMarker with { Yaw = 90 } }, "level05.json: respawnMarker", "vehicle start"),
         ["a farmer on the far side"] = new(5, l => l with { FarmerStart = l.FarmerStart with { Position = l.VehicleStart.Position - l.VehicleStart.Side * 4 } }, "level05.json: farmerStart", "+X side"),
         ["a pick-up off the routes"] = new(5, l => l with { Pickups = [.. l.Pickups, l.VehicleStart.Position + new Vector3(-30, 1, 0)] }, "level05.json: pickups[", "from every route"),
@@ -65,20 +65,32 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
-    public void A_folder_with_a_missing_an_unreadable_and_a_stray_file_reports_each()
+    public void A_folder_with_a_gap_an_unreadable_a_misplaced_and_a_stray_file_reports_each()
     {
         using var dir = new TempFolder();
         foreach (var file in Directory.GetFiles(LevelContentTests.Folder)) File.Copy(file, dir.File(Path.GetFileName(file)));
         File.Delete(dir.File("level03.json"));
         File.WriteAllText(dir.File("level08.json"), "{ \"index\": 8,");
         File.Copy(dir.File("level24.json"), dir.File("level25.json"));
+        File.Copy(dir.File("level24.json"), dir.File("level_old.json"));
 
         var problems = LevelValidator.ValidateFolder(dir.Path);
 
-        Assert.Contains("level03.json: (file): missing", problems);
+        Assert.Contains("level03.json: (file): missing: the levels must run from 0 without a gap", problems);
         Assert.Contains(problems, p => p.StartsWith("level08.json: (file): not valid JSON", StringComparison.Ordinal));
-        Assert.Contains("level25.json: (file): not one of level00.json … level24.json", problems);
-        Assert.Contains("(catalog): levels: 23 levels, expected 25", problems);
+        Assert.Contains("level25.json: index: 24 does not belong in this file (expected in level24.json)", problems);
+        Assert.Contains("level_old.json: (file): not a level file name like level00.json", problems);
+    }
+
+    [Fact]
+    public void The_catalogue_refuses_a_gap_and_counts_the_files()
+    {
+        using var dir = new TempFolder();
+        foreach (var file in Directory.GetFiles(LevelContentTests.Folder)) File.Copy(file, dir.File(Path.GetFileName(file)));
+        Assert.Equal(25, LevelCatalog.Load(dir.Path).Count);
+        File.Delete(dir.File("level03.json"));
+        var e = Assert.Throws<LevelDataError>(() => LevelCatalog.Load(dir.Path));
+        Assert.Equal("level03.json: (file): missing (level04.json comes after a gap)", e.Message);
     }
 
     private const float JustOutsideHeadland = 10.5f;

@@ -73,9 +73,9 @@ public sealed class FirstJourneyTests : IDisposable
         Assert.True(game.Scene == SceneNames.GamePlay || game.Engine.Scenes.Pending.Any(l => l.SceneName == SceneNames.GamePlay));
         Assert.Equal(0, General.CurrentLevel);
         Assert.Equal(0, General.dayNightSkyBoxIndex);
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.SelectedVehicle, -1));
-        Assert.Equal(SaveKeys.CareerMode, game.Prefs.GetString(SaveKeys.Mode));
-        Assert.Equal(SaveKeys.Day, game.Prefs.GetString(SaveKeys.Time));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.SelectedVehicle.Name, -1));
+        Assert.Equal(SaveKeys.CareerMode, game.Prefs.GetString(SaveKeys.Mode.Name));
+        Assert.Equal(SaveKeys.Day, game.Prefs.GetString(SaveKeys.Time.Name));
         game.Driver.RunUntil(() => game.Scene == SceneNames.GamePlay, 60, "level scene");
     }
 

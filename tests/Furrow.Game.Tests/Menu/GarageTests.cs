@@ -42,12 +42,12 @@ public sealed class GarageTests
     public void Buying_with_exactly_the_price_empties_the_wallet_and_leaves_the_score()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Coins, 2500);
-        prefs.SetInt(SaveKeys.TotalScore, 700);
+        prefs.SetInt(SaveKeys.Coins.Name, 2500);
+        prefs.SetInt(SaveKeys.TotalScore.Name, 700);
         using var game = new MenuGame(prefs);
         game.OpenGarage().BrowseRight(1).Click("Btn_Buy").Frames(1);
-        Assert.Equal(0, prefs.GetInt(SaveKeys.Coins, -1));
-        Assert.Equal(1, prefs.GetInt(SaveKeys.Unlocked(1)));
+        Assert.Equal(0, prefs.GetInt(SaveKeys.Coins.Name, -1));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.Unlocked[1].Name));
         Assert.Equal("Owned", game.Text(Price));
         Assert.True(game.Shown("Btn_Next"));
         Assert.Equal("0", game.Text("GaragePanel/CoinPill/Value"));
@@ -59,11 +59,11 @@ public sealed class GarageTests
     public void Short_of_coins_buying_changes_nothing_and_says_so()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Coins, 2499);
+        prefs.SetInt(SaveKeys.Coins.Name, 2499);
         using var game = new MenuGame(prefs);
         game.OpenGarage().BrowseRight(1).Click("Btn_Buy");
-        Assert.Equal(2499, prefs.GetInt(SaveKeys.Coins));
-        Assert.Equal(0, prefs.GetInt(SaveKeys.Unlocked(1)));
+        Assert.Equal(2499, prefs.GetInt(SaveKeys.Coins.Name));
+        Assert.Equal(0, prefs.GetInt(SaveKeys.Unlocked[1].Name));
         Assert.True(game.Shown("NotEnoughCoins"));
         game.Click("Btn_NotEnoughBack");
         Assert.False(game.Shown("NotEnoughCoins"));
@@ -78,9 +78,9 @@ public sealed class GarageTests
     public void Ownership_follows_the_record_and_the_price(int savedPrice, int record, bool locked)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.FirstTime, 1);
-        prefs.SetInt(SaveKeys.TractorPrice02, savedPrice);
-        prefs.SetInt(SaveKeys.Unlocked(2), record);
+        prefs.SetInt(SaveKeys.FirstTime.Name, 1);
+        prefs.SetInt(SaveKeys.TractorPrice[2].Name, savedPrice);
+        prefs.SetInt(SaveKeys.Unlocked[2].Name, record);
         using var game = new MenuGame(prefs);
         game.OpenGarage().BrowseRight(2).Frames(1);
         Assert.Equal(locked, game.Shown("Btn_Buy"));
@@ -105,8 +105,8 @@ public sealed class GarageTests
         game.Frames(2);
         Assert.False(game.Shown("AdUnlockPopup"));
         Assert.True(game.Shown("Tractor_1"));
-        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.Unlocked(1)));
-        Assert.Equal(2, game.Prefs.GetInt(SaveKeys.AdsCount(1)));
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.Unlocked[1].Name));
+        Assert.Equal(2, game.Prefs.GetInt(SaveKeys.AdsCount[1].Name));
         Assert.Equal("Owned", game.Text(Price));
     }
 
@@ -130,7 +130,7 @@ public sealed class GarageTests
         Assert.Equal(1, rewards._ID);
         rewards.OnEndRewardedAds();
         game.Frames(2);
-        Assert.Equal(3, game.Prefs.GetInt(SaveKeys.Unlocked(3)));
+        Assert.Equal(3, game.Prefs.GetInt(SaveKeys.Unlocked[3].Name));
         Assert.False(game.Shown("AdUnlockPopup"));
         Assert.True(game.Shown("Btn_Next"));
     }
@@ -143,8 +143,8 @@ public sealed class GarageTests
         var panel = game.Driver.Get<notenoughcoins>("NotEnoughCoins");
         Assert.Equal(500, panel.coins_given);
         panel.onrewardcomplete();
-        Assert.Equal(500, game.Prefs.GetInt(SaveKeys.TotalScore));
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(500, game.Prefs.GetInt(SaveKeys.TotalScore.Name));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
     [Theory]
@@ -153,10 +153,10 @@ public sealed class GarageTests
     public void Confirming_an_owned_vehicle_moves_on_to_the_mode_step(bool online, double wait)
     {
         using var game = new MenuGame(online: online);
-        game.Prefs.SetInt(SaveKeys.Unlocked(2), 2);
+        game.Prefs.SetInt(SaveKeys.Unlocked[2].Name, 2);
         game.OpenGarage().BrowseRight(2).Frames(1).Click("Btn_Next");
         double pressedAt = game.Game.Time;
-        Assert.Equal(2, game.Prefs.GetInt(SaveKeys.SelectedVehicle));
+        Assert.Equal(2, game.Prefs.GetInt(SaveKeys.SelectedVehicle.Name));
         Assert.Equal(EnableRespectivePanel.LevelSelection, EnableRespectivePanel.menuPanelNum);
         Assert.False(game.Shown("GaragePanel"));
         Assert.False(game.Shown("Tractor_2"));
@@ -175,7 +175,7 @@ public sealed class GarageTests
         game.Garage.Next();
         game.Frames(2);
         Assert.True(game.Shown("GaragePanel"));
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.SelectedVehicle));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.SelectedVehicle.Name));
         Assert.Equal("Truck_Selection_Btn_Select_Truck_no_1", game.Events.Last());
     }
 

@@ -18,12 +18,12 @@ public sealed class LevelSelectionTests
         Assert.Equal(["LevelSelectionPanel"], game.MainPanelsShown);
         Assert.True(game.Shown("ModeSelection"));
         game.ChooseCareer();
-        Assert.Equal(SaveKeys.CareerMode, game.Prefs.GetString(SaveKeys.Mode));
+        Assert.Equal(SaveKeys.CareerMode, game.Prefs.GetString(SaveKeys.Mode.Name));
         Assert.False(game.Shown("ModeSelection"));
         Assert.True(game.Shown("TimeSelection"));
         game.Click("Btn_Day");
         double chosenAt = game.Game.Time;
-        Assert.Equal(SaveKeys.Day, game.Prefs.GetString(SaveKeys.Time));
+        Assert.Equal(SaveKeys.Day, game.Prefs.GetString(SaveKeys.Time.Name));
         Assert.Equal(0, General.dayNightSkyBoxIndex);
         game.Driver.RunUntil(() => game.Shown("LevelsPanel"), 60 * 8, "level grid");
         Assert.InRange(game.Game.Time - chosenAt, wait - 0.05, wait + 0.05);
@@ -39,7 +39,7 @@ public sealed class LevelSelectionTests
         game.ChooseFree().ChooseTime(night: true);
         game.Click("Btn_LevelsBack");
         Assert.Equal(1, General.dayNightSkyBoxIndex);
-        Assert.Equal(SaveKeys.Night, game.Prefs.GetString(SaveKeys.Time));
+        Assert.Equal(SaveKeys.Night, game.Prefs.GetString(SaveKeys.Time.Name));
         Assert.Equal(["Free_Mode_Selected", "Night_Time_Selected"], game.Events);
     }
 
@@ -77,11 +77,11 @@ public sealed class LevelSelectionTests
     public void Play_starts_a_level_only_in_an_environment_that_has_it(int level, int environment, bool starts)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.UnlockLevel, 24);
+        prefs.SetInt(SaveKeys.UnlockLevel.Name, 24);
         using var game = new MenuGame(prefs);
         game.ToLevelGrid();
         game.Click("Btn_Env" + environment);
-        Assert.Equal(environment, prefs.GetInt(SaveKeys.Env));
+        Assert.Equal(environment, prefs.GetInt(SaveKeys.Env.Name));
         Assert.Equal([environment == 0, environment == 1], game.Levels.panels.Select(p => p.ActiveSelf));
         var levels = game.Levels;
         levels.LevelSelected(level);
@@ -98,7 +98,7 @@ public sealed class LevelSelectionTests
     public void Playing_reports_the_level_with_the_mode_and_time(bool free, bool night, int level, string expected)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.UnlockLevel, 3);
+        prefs.SetInt(SaveKeys.UnlockLevel.Name, 3);
         using var game = new MenuGame(prefs);
         game.ToLevelGrid(night, free);
         game.Click("Level_" + level).Click("Btn_PlayLevel");
@@ -123,13 +123,13 @@ public sealed class LevelSelectionTests
         var prefs = new MemoryPreferenceStore();
         using var game = new MenuGame(prefs);
         int price = game.Levels.levelsunlockcoinsprice[1];
-        prefs.SetInt(SaveKeys.Coins, price);
+        prefs.SetInt(SaveKeys.Coins.Name, price);
         game.ToLevelGrid().Click("Btn_Unlock_1");
         Assert.True(game.Shown("UnlockPopup"));
         Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Text("UnlockPopup/Dialog/Price"));
         game.Click("Btn_UnlockCoins");
-        Assert.Equal(0, prefs.GetInt(SaveKeys.Coins));
-        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockLevel));
+        Assert.Equal(0, prefs.GetInt(SaveKeys.Coins.Name));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockLevel.Name));
         Assert.False(game.Shown("UnlockPopup"));
         Assert.True(game.Driver.CanClick("Level_1"));
         Assert.True(game.Shown("Btn_Unlock_2"));
@@ -142,7 +142,7 @@ public sealed class LevelSelectionTests
     {
         using var game = new MenuGame();
         game.ToLevelGrid().Click("Btn_Unlock_1").Click("Btn_UnlockCoins");
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.UnlockLevel));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
         Assert.True(game.Shown("UnlockPopup"));
         Assert.True(game.Shown("UnlockAlert"));
         game.Click("Btn_UnlockClose");
@@ -159,8 +159,8 @@ public sealed class LevelSelectionTests
         foreach (bool byReward in new[] { false, true })
         {
             var prefs = new MemoryPreferenceStore();
-            prefs.SetInt(SaveKeys.UnlockLevel, unlocked);
-            prefs.SetInt(SaveKeys.Coins, 100_000);
+            prefs.SetInt(SaveKeys.UnlockLevel.Name, unlocked);
+            prefs.SetInt(SaveKeys.Coins.Name, 100_000);
             using var game = new MenuGame(prefs);
             game.ToLevelGrid();
             if (byReward)
@@ -169,8 +169,8 @@ public sealed class LevelSelectionTests
                 RewardManager.Instance.OnEndRewardedAds();
             }
             else game.Levels.coins_btn_pressed();
-            Assert.Equal(after, prefs.GetInt(SaveKeys.UnlockLevel));
-            Assert.Equal(after == unlocked || byReward ? 100_000 : 100_000 - game.Levels.levelsunlockcoinsprice[after], prefs.GetInt(SaveKeys.Coins));
+            Assert.Equal(after, prefs.GetInt(SaveKeys.UnlockLevel.Name));
+            Assert.Equal(after == unlocked || byReward ? 100_000 : 100_000 - game.Levels.levelsunlockcoinsprice[after], prefs.GetInt(SaveKeys.Coins.Name));
         }
     }
 
@@ -178,16 +178,16 @@ public sealed class LevelSelectionTests
     public void The_rewarded_unlock_goes_on_to_24_and_stays_there()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.UnlockLevel, 14);
+        prefs.SetInt(SaveKeys.UnlockLevel.Name, 14);
         using var game = new MenuGame(prefs);
         var levels = game.ToLevelGrid().Levels;
         for (int expected = 15; expected <= 24; expected++)
         {
             levels.onrewardcomplete();
-            Assert.Equal(expected, prefs.GetInt(SaveKeys.UnlockLevel));
+            Assert.Equal(expected, prefs.GetInt(SaveKeys.UnlockLevel.Name));
         }
         levels.onrewardcomplete();
-        Assert.Equal(24, prefs.GetInt(SaveKeys.UnlockLevel));
+        Assert.Equal(24, prefs.GetInt(SaveKeys.UnlockLevel.Name));
         game.Frames(1);
         Assert.True(game.Driver.Get<Button>("Level_24").Enabled);
     }
@@ -196,12 +196,12 @@ public sealed class LevelSelectionTests
     public void Level_free_unlock_refreshes_the_coin_read_out_and_opens_the_next_level()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.Coins, 40);
+        prefs.SetInt(SaveKeys.Coins.Name, 40);
         using var game = new MenuGame(prefs);
         var levels = game.ToLevelGrid().Levels;
         levels.Level_Free_Unlock();
-        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockLevel));
-        Assert.Equal(40, prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockLevel.Name));
+        Assert.Equal(40, prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal("40", levels.TotalEarning.Value);
     }
 }

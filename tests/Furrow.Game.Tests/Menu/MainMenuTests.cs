@@ -15,21 +15,21 @@ public sealed class MainMenuTests
         using var game = new MenuGame(prefs);
         Assert.Equal(["MenuPanel"], game.MainPanelsShown);
         Assert.Equal(1, EnableRespectivePanel.menuPanelNum);
-        Assert.Equal(1, prefs.GetInt(SaveKeys.FirstTime));
-        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Volume));
-        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Music));
-        Assert.Equal([2500, 3600, 4000], [prefs.GetInt(SaveKeys.TractorPrice01), prefs.GetInt(SaveKeys.TractorPrice02), prefs.GetInt(SaveKeys.TractorPrice03)]);
+        Assert.Equal(1, prefs.GetInt(SaveKeys.FirstTime.Name));
+        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Volume.Name));
+        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Music.Name));
+        Assert.Equal([2500, 3600, 4000], [prefs.GetInt(SaveKeys.TractorPrice[1].Name), prefs.GetInt(SaveKeys.TractorPrice[2].Name), prefs.GetInt(SaveKeys.TractorPrice[3].Name)]);
         // Nothing else gets a value: the wallet is empty and only level 0 is open.
-        Assert.False(prefs.HasKey(SaveKeys.Coins));
-        Assert.False(prefs.HasKey(SaveKeys.UnlockLevel));
+        Assert.False(prefs.HasKey(SaveKeys.Coins.Name));
+        Assert.False(prefs.HasKey(SaveKeys.UnlockLevel.Name));
 
         // Back from the garage the main menu is enabled again and writes nothing.
-        prefs.SetInt(SaveKeys.TractorPrice01, 999);
-        prefs.SetFloat(SaveKeys.Volume, 0.4f);
+        prefs.SetInt(SaveKeys.TractorPrice[1].Name, 999);
+        prefs.SetFloat(SaveKeys.Volume.Name, 0.4f);
         game.OpenGarage().Click("Btn_GarageBack");
         Assert.Equal(["MenuPanel"], game.MainPanelsShown);
-        Assert.Equal(999, prefs.GetInt(SaveKeys.TractorPrice01));
-        Assert.Equal(0.4f, prefs.GetFloat(SaveKeys.Volume));
+        Assert.Equal(999, prefs.GetInt(SaveKeys.TractorPrice[1].Name));
+        Assert.Equal(0.4f, prefs.GetFloat(SaveKeys.Volume.Name));
     }
 
     [Fact]
@@ -91,8 +91,8 @@ public sealed class MainMenuTests
     {
         using var game = new MenuGame();
         game.Click("Btn_FreeCoins").Click("Btn_FreeCoins");
-        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.TotalScore));
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.TotalScore.Name));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal("1000", game.Text("MenuPanel/ScorePill/Value"));
     }
 }

@@ -10,20 +10,18 @@ public sealed class MenuContentTests : IDisposable
     public MenuContentTests() => Directory.CreateDirectory(folder);
 
     [Fact]
-    public void The_shipped_menu_data_reads_and_matches_the_roster()
+    public void The_shipped_menu_data_reads()
     {
-        var menu = GameContent.Load().Menu;
-        Assert.Equal(["Plougher", "Seeder", "Sprayer", "Harvester"], menu.Vehicles.Select(v => v.Name));
-        Assert.Equal([VehicleInfo.Plough, VehicleInfo.Seeder, VehicleInfo.Sprayer, VehicleInfo.Harvester], menu.Vehicles.Select(v => v.Implement));
-        Assert.Equal([3, 3, 4, 5], menu.TotalAds);
-        Assert.True(menu.LevelUnlockPrices.Count >= MenuContent.PricedLevels);
-        Assert.All(menu.Promotions, p => Assert.StartsWith("https://", p.Url));
+        var content = GameContent.Load();
+        // coins and the unlock video open levels up to 14, the last one with a price
+        Assert.Equal(15, content.Menu.LevelUnlockPrices.Count);
+        Assert.Equal(14, content.LastBoughtLevel);
+        Assert.All(content.Menu.Promotions, p => Assert.StartsWith("https://", p.Url));
     }
 
     [Theory]
-    [InlineData("levelsunlockcoinsprice", "[0, 100]", "levelsunlockcoinsprice", "at least 15")]
-    [InlineData("total_ads", "[3, 3, 0, 5]", "total_ads[2]", "outside 1..50")]
-    [InlineData("vehicles", "[{\"name\":\"A\"}]", "vehicles", "at least 4")]
+    [InlineData("levelsunlockcoinsprice", "[]", "levelsunlockcoinsprice", "at least 1")]
+    [InlineData("levelsunlockcoinsprice", "[0, -100]", "levelsunlockcoinsprice[1]", "below 0")]
     [InlineData("promotions", "[{\"name\":\"X\",\"color\":\"#112233\",\"shape\":\"sun\",\"url\":\"http://x.example/a\"}]", "promotions[0].url", "https")]
     [InlineData("promotions", "[{\"name\":\"X\",\"color\":\"red\",\"shape\":\"sun\",\"url\":\"https://x.example/a\"}]", "promotions[0].color", "#RRGGBB")]
     [InlineData("promotionSeconds", "\"soon\"", "promotionSeconds", "number")]

@@ -17,11 +17,11 @@ public sealed class RewardAndPromotionTests
         rewards._ID = 0;
         rewards.OnEndRewardedAds();
         rewards.OnEndRewardedAds();
-        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal("1000", rewards.coinText.Value);
         rewards._ID = 7;
         rewards.OnEndRewardedAds();
-        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.Coins));
+        Assert.Equal(1000, game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
     [Fact]
@@ -32,8 +32,8 @@ public sealed class RewardAndPromotionTests
         game.Driver.Seconds(RewaredAdsEvents.SubscribeDelay + 0.1);
         Assert.Equal(0, RewardCallbacks.Of(game.Engine).Count);
         game.Click("Btn_WatchAd");
-        Assert.Equal(1, game.Game.Host.Log.Count("rewarded ad requested: no ad service, skipped"));
-        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.AdsCount(1)));
+        Assert.Equal(1, game.Game.Host.Log.Count("rewarded ad requested: no ad manager, skipped"));
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.AdsCount[1].Name));
     }
 
     [Fact]

@@ -45,9 +45,9 @@ public sealed class RouterTests
     public void Returning_to_the_garage_shows_vehicle_0_and_forgets_the_last_choice_until_confirmed()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle, 2);
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 2);
         using var game = new MenuGame(prefs, panel: EnableRespectivePanel.Garage);
-        Assert.Equal(0, prefs.GetInt(SaveKeys.SelectedVehicle));
+        Assert.Equal(0, prefs.GetInt(SaveKeys.SelectedVehicle.Name));
         Assert.True(game.Shown("Tractor_0"));
     }
 
@@ -55,9 +55,9 @@ public sealed class RouterTests
     public void Returning_to_the_level_selection_keeps_the_vehicle()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle, 2);
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 2);
         using var game = new MenuGame(prefs, panel: EnableRespectivePanel.LevelSelection);
-        Assert.Equal(2, prefs.GetInt(SaveKeys.SelectedVehicle));
+        Assert.Equal(2, prefs.GetInt(SaveKeys.SelectedVehicle.Name));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class SettingsTests
         Assert.InRange(sliver, 1e-9f, 1e-6f);
         game.Click("Btn_SoundDown");
         Assert.Equal(0f, game.Fill(SoundBar));
-        Assert.Equal(0f, game.Prefs.GetFloat(SaveKeys.Volume));
+        Assert.Equal(0f, game.Prefs.GetFloat(SaveKeys.Volume.Name));
         Assert.Equal(0f, game.Engine.AudioListener().Volume);
         int clicks = game.Clicks;
         game.Click("Btn_SoundDown");
@@ -44,7 +44,7 @@ public sealed class SettingsTests
         Assert.Equal(1f, game.Fill(MusicBar));
         game.Click("Btn_MusicUp");
         Assert.Equal(1f, game.Fill(MusicBar));
-        Assert.Equal(1f, game.Prefs.GetFloat(SaveKeys.Music));
+        Assert.Equal(1f, game.Prefs.GetFloat(SaveKeys.Music.Name));
         Assert.Equal(1f, game.Driver.Get<AudioSource>("AudioSource").Volume);
     }
 
@@ -52,20 +52,20 @@ public sealed class SettingsTests
     public void The_effects_slider_opens_at_the_volume_and_stores_the_sound_level()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.FirstTime, 1);
-        prefs.SetFloat(SaveKeys.Volume, 0.6f);
-        prefs.SetFloat(SaveKeys.Music, 0.8f);
+        prefs.SetInt(SaveKeys.FirstTime.Name, 1);
+        prefs.SetFloat(SaveKeys.Volume.Name, 0.6f);
+        prefs.SetFloat(SaveKeys.Music.Name, 0.8f);
         using var game = new MenuGame(prefs);
         game.Click("Btn_Settings").Frames(1);
         var effects = game.Driver.Get<Slider>("Slider_Sound");
         Assert.Equal(0.6f, effects.Value);
         Assert.Equal(0.8f, game.Driver.Get<Slider>("Slider_Music").Value);
-        Assert.Equal(0.6f, prefs.GetFloat(SaveKeys.Sound));
+        Assert.Equal(0.6f, prefs.GetFloat(SaveKeys.Sound.Name));
 
         effects.Value = 0.3f;
         game.Frames(2);
-        Assert.Equal(0.3f, prefs.GetFloat(SaveKeys.Sound));
-        Assert.Equal(0.6f, prefs.GetFloat(SaveKeys.Volume));
+        Assert.Equal(0.3f, prefs.GetFloat(SaveKeys.Sound.Name));
+        Assert.Equal(0.6f, prefs.GetFloat(SaveKeys.Volume.Name));
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class SettingsTests
         game.Driver.Get<Slider>("Slider_Music").Value = 0.4f;
         game.Frames(2);
         Assert.Equal(0.4f, game.Fill(MusicBar));
-        Assert.Equal(0.4f, game.Prefs.GetFloat(SaveKeys.Music));
+        Assert.Equal(0.4f, game.Prefs.GetFloat(SaveKeys.Music.Name));
         Assert.Equal(0.4f, game.Driver.Get<AudioSource>("AudioSource").Volume);
     }
 
@@ -84,10 +84,10 @@ public sealed class SettingsTests
     public void A_music_level_of_0_is_full_again_in_the_next_menu()
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.FirstTime, 1);
-        prefs.SetFloat(SaveKeys.Music, 0f);
+        prefs.SetInt(SaveKeys.FirstTime.Name, 1);
+        prefs.SetFloat(SaveKeys.Music.Name, 0f);
         using var game = new MenuGame(prefs);
-        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Music));
+        Assert.Equal(1f, prefs.GetFloat(SaveKeys.Music.Name));
         var music = game.Driver.Get<AudioSource>("AudioSource");
         Assert.True(music.IsPlaying);
         Assert.Equal("music", music.Clip);
@@ -131,9 +131,9 @@ public sealed class SettingsTests
         game.Click("Btn_Settings").Frames(1);
         Assert.Equal("Btn_BackFromSettings", game.Engine.Ui.Focused?.Name);
         game.TabTo("Slider_Sound").Press(Key.Left);
-        Assert.Equal(0.9f, game.Prefs.GetFloat(SaveKeys.Sound), 4);
+        Assert.Equal(0.9f, game.Prefs.GetFloat(SaveKeys.Sound.Name), 4);
         game.TabTo("Btn_SoundDown").Press(Key.Enter).Frames(1);
-        Assert.Equal(0.8f, game.Prefs.GetFloat(SaveKeys.Volume), 4);
+        Assert.Equal(0.8f, game.Prefs.GetFloat(SaveKeys.Volume.Name), 4);
         game.TabTo("Btn_BackFromSettings").Press(Key.Enter);
         Assert.False(game.Shown("SettingsPanel"));
     }

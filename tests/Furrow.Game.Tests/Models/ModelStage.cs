@@ -5,7 +5,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Testing;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 
 namespace Furrow.Game.Tests.Models;
 
@@ -20,7 +20,7 @@ internal sealed class ModelStage : IDisposable
         Engine.Scenes.Register("stage", 0, s =>
         {
             var ground = s.Create("Ground", null, new Vector3(0, -0.5f, 0), "ground");
-            ground.Layer = GameLayers.Ground;
+            ground.Layer = GameLayers.World;
             ground.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
             build(s);
             return null;

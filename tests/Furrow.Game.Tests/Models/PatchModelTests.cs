@@ -4,7 +4,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 
 namespace Furrow.Game.Tests.Models;
 

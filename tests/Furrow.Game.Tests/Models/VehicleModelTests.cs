@@ -5,7 +5,7 @@ using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
-using Furrow.Game.Scenes.Models;
+using Furrow.Game.Models;
 
 namespace Furrow.Game.Tests.Models;
 
@@ -42,7 +42,7 @@ public sealed class VehicleModelTests
 
         var door = stage.Engine.Find("DoorTrigger")!;
         Assert.Same(vehicle, door.Parent);
-        Assert.Equal(("DoorTrigger", GameLayers.DoorSensor), (door.Tag, door.Layer));
+        Assert.Equal(("DoorTrigger", GameLayers.Door), (door.Tag, door.Layer));
         Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.Equal(2f, vehicle.Transform.InverseTransformPoint(door.Transform.Position).X, 1e-4f);
     }

@@ -40,10 +40,10 @@ public sealed class DrivenLevel : IDisposable
     public DrivenLevel(GameContent content, int level, int vehicle = 0, HostOptions? options = null)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle, vehicle);
-        prefs.SetInt(SaveKeys.Env, 0);
-        prefs.SetString(SaveKeys.Mode, SaveKeys.CareerMode);
-        prefs.SetString(SaveKeys.Time, SaveKeys.Day);
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
+        prefs.SetInt(SaveKeys.Env.Name, 0);
+        prefs.SetString(SaveKeys.Mode.Name, SaveKeys.CareerMode);
+        prefs.SetString(SaveKeys.Time.Name, SaveKeys.Day);
         Host = new HeadlessHost(options ?? new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
         GameBootstrap.Install(Host.Engine, content);
         General.CurrentLevel = level;
@@ -134,7 +134,7 @@ public sealed class DrivenLevel : IDisposable
             Pickups = [.. basis.Pickups.Where(p => keepOut.DistanceTo(Flat2.Of(p)) > 2)],
             Traffic = traffic,
         };
-        return new GameContent(shipped.Settings, levels, shipped.Menu);
+        return shipped.WithLevels(levels);
     }
 
     private static float Diagonal(Box b) => new Vector2(b.Size.X, b.Size.Z).Length() / 2;

@@ -45,15 +45,11 @@ public sealed record CropArea(string Name, Box Box);
 
 public static class CropNames
 {
-    /// <summary>The crop area object's name for a crop ("WheatAREA").</summary>
-    public static string AreaName(Crop crop) => crop + "AREA";
+    private static readonly string[] AreaNames = [.. Enum.GetValues<Crop>().Select(c => c + "AREA")];
 
-    /// <summary>The tag of the implement collider that does the work ("Plougher").</summary>
-    public static string ImplementTag(FieldWork work) => work switch
-    {
-        FieldWork.Plough => "Plougher",
-        FieldWork.Seed => "Seeder",
-        FieldWork.Spray => "Sprayer",
-        _ => "Harvester",
-    };
+    /// <summary>The crop area object's name for a crop ("WheatAREA").</summary>
+    public static string AreaName(Crop crop) => AreaNames[(int)crop];
+
+    /// <summary>Whether <paramref name="area"/> is the crop area name of <paramref name="crop"/>.</summary>
+    public static bool IsAreaOf(string area, Crop crop) => area == AreaName(crop);
 }

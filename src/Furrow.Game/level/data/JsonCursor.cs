@@ -56,6 +56,17 @@ internal sealed class JsonCursor
         return n >= min ? n : throw Error(field, $"must be ≥ {min}");
     }
 
+    public bool Flag(string field)
+    {
+        var v = Required(field);
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error(field, "must be true or false"),
+        };
+    }
+
     public Vector3 Vector3(string field) => AsVector3(Required(field), PathOf(field));
 
     /// <summary>A vector whose three parts must all be above zero (a size).</summary>

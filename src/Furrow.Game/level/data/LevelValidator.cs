@@ -1,26 +1,48 @@
 namespace Furrow.Game.Level.Data;
 
 /// <summary>
-/// Lints the levels so broken designer data fails the tests: each problem is one line naming the file, the object
+/// Lints the levels and the vehicle roster so broken designer data fails the tests: each problem is one line naming the file, the object
 /// and the field. An empty list means every level is complete, fits its band and can be won by a plain driver.
 /// </summary>
 public static class LevelValidator
 {
-    /// <summary>Reads level00.json to level24.json of <paramref name="folder"/> (a missing or unreadable file is a problem too), then validates the ones that read.</summary>
+    /// <summary>
+    /// Reads every level file of <paramref name="folder"/> (an unreadable one is a problem too, and so is a name
+    /// that is not levelNN.json), then validates the ones that read.
+    /// </summary>
     public static IReadOnlyList<string> ValidateFolder(string folder)
     {
         var problems = new Problems();
         var levels = new List<LevelData>();
-        var expected = Enumerable.Range(0, LevelBands.LevelCount).Select(LevelBands.FileName).ToList();
-        foreach (var name in expected)
+        foreach (var name in LevelCatalog.FileNames(folder))
         {
+            if (!IsLevelFileName(name))
+            {
+                problems.Add(name, "(file)", $"not a level file name like {LevelBands.FileName(0)}");
+                continue;
+            }
             try { levels.Add(LevelReader.Read(Path.Combine(folder, name))); }
             catch (LevelDataError e) { problems.Add(e.File, e.Field, e.Problem); }
         }
-        if (Directory.Exists(folder))
-            foreach (var extra in Directory.GetFiles(folder, "level*.json").Select(Path.GetFileName).Except(expected).Order(StringComparer.Ordinal))
-                problems.Add(extra!, "(file)", $"not one of {expected[0]} … {expected[^1]}");
         return [.. problems.Lines, .. Validate(levels)];
+    }
+
+    private static bool IsLevelFileName(string name) =>
+        name.StartsWith("level", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(5, name.Length - 10), System.Globalization.NumberStyles.None, null, out int i) && name == LevelBands.FileName(i);
+
+    /// <summary>Reads and lints the vehicle roster (content/vehicles.json).</summary>
+    public static IReadOnlyList<string> ValidateRosterFile(string path)
+    {
+        try { return ValidateRoster(Vehicles.Data.VehicleRoster.Read(path)); }
+        catch (LevelDataError e) { return [$"{e.File}: {e.Field}: {e.Problem}"]; }
+    }
+
+    public static IReadOnlyList<string> ValidateRoster(IReadOnlyList<Vehicles.Data.VehicleData> roster)
+    {
+        var problems = new Problems();
+        Vehicles.Data.RosterRules.Check(roster, problems);
+        return problems.Lines;
     }
 
     public static IReadOnlyList<string> Validate(IReadOnlyList<LevelData> levels)

@@ -20,10 +20,8 @@ internal static class ShapeRules
         else CheckTransportLevel(level, problems);
 
         foreach (var (name, route) in level.Routes) CheckRoute(level, name, route, problems);
-        if (LevelBands.HasTown(level.Index) && level.CityRoute is null)
-            problems.Add(level, "cityRoute", $"levels {LevelBands.FirstTownLevel}–{LevelBands.LevelCount - 1} need a route through the town");
-        if (!LevelBands.HasTown(level.Index) && level.CityRoute is not null)
-            problems.Add(level, "cityRoute", $"only levels {LevelBands.FirstTownLevel}–{LevelBands.LevelCount - 1} have a town");
+        if (level.CityRoute is not null && level.Roads.Count == 0)
+            problems.Add(level, "cityRoute", "a route through the town needs the town's roads");
 
         if (Vector3.Distance(level.RespawnMarker.Position, level.VehicleStart.Position) > 0.01f
             || !SameYaw(level.RespawnMarker.Yaw, level.VehicleStart.Yaw))

@@ -6,6 +6,7 @@ using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
+using Furrow.Game.Vehicles.Data;
 
 namespace Furrow.Game.Scenes;
 
@@ -19,12 +20,13 @@ public sealed record GarageParts(SceneObject Panel, Garrage Garage, Text CoinTex
 /// </summary>
 public static class GarageBuilder
 {
-    public static GarageParts Build(UiParent parent, MenuContent menu, SceneObject[] tractors, IdSetter ids)
+    public static GarageParts Build(UiParent parent, IReadOnlyList<VehicleData> roster, SceneObject[] tractors, IdSetter ids)
     {
         var panel = UiBuild.Panel(parent, "GaragePanel", UiPlace.Fill(), PanelStyle.None);
         var garage = panel.SceneObject.AddComponent<Garrage>();
         garage.tractors = tractors;
-        garage.total_ads = [.. menu.TotalAds];
+        garage.prices = new int[roster.Count];
+        garage.total_ads = [.. roster.Select(v => v.AdsToUnlock)];
 
         MenuWidgets.Header(panel, "Header", "Garage", "Btn_GarageBack", garage.Back);
         var coins = MenuWidgets.CoinPill(panel, "CoinPill", UiPlace.At(Anchor.TopRight, -380, 22, 300, 106));
@@ -34,7 +36,7 @@ public static class GarageBuilder
         UiBuild.IconButton(panel, "Btn_Right", IconKind.ArrowRight, UiPlace.At(Anchor.Right, -50, -90, 140, 140), ButtonKind.Neutral, garage.RightArrow);
 
         var bar = MenuWidgets.Card(panel, "GarageBar", UiPlace.At(Anchor.Bottom, 0, -36, 1840, 300), PanelStyle.Wood);
-        garage.specs = [.. menu.Vehicles.Select((v, i) => DataSheet(bar, v, i, menu.Vehicles.Count))];
+        garage.specs = [.. roster.Select(v => DataSheet(bar, v, roster.Count))];
 
         var priceBox = UiBuild.Box(bar, "PriceTag", UiPlace.At(Anchor.Center, 120, 0, 420, 200), MenuWidgets.Soil, corner: 28).SceneObject;
         MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text.WithAlpha(0.75f));
@@ -50,7 +52,8 @@ public static class GarageBuilder
         next.Label!.Size = 56;
         garage.nextBtn = next.SceneObject;
         var buy = UiBuild.Group(bar, "BuyOptions", UiPlace.At(Anchor.Right, -50, 0, 460, 240));
-        UiBuild.Button(buy, "Btn_Buy", "Buy", UiPlace.At(Anchor.Top, 0, 0, 460, 120), ButtonKind.Primary, garage.Buy);
+        // Buy first checks the wallet: short of coins, the not-enough-coins panel opens.
+        UiBuild.Button(buy, "Btn_Buy", "Buy", UiPlace.At(Anchor.Top, 0, 0, 460, 120), ButtonKind.Primary, garage.OfferCoinsWhenShort).OnClick(garage.Buy);
         var ads = UiBuild.Button(buy, "Btn_UnlockAds", "Free with videos", UiPlace.At(Anchor.Bottom, 0, 0, 460, 100), ButtonKind.Neutral, garage.buybtnpressed);
         ads.Label!.Size = TextSizes.Body;
         buy.SetActive(false);
@@ -62,24 +65,18 @@ public static class GarageBuilder
         var notEnough = NotEnoughCoins(panel, ids);
         garage.alertscreen = notEnough.Root;
         notEnough.Root.GetComponent<notenoughcoins>()!.set_pre_panel(panel.SceneObject);
-        // Buy first checks the wallet: short of coins, the not-enough-coins panel opens.
-        var buyButton = buy.FindChild("Btn_Buy")!.GetComponent<Button>()!;
-        buyButton.ClearHandlers();
-        buyButton.OnClick(() =>
-        {
-            if (garage.Engine.Prefs.GetInt(SaveKeys.Coins, 0) < garage.currCarPrice) notEnough.Root.SetActive(true);
-        });
-        buyButton.OnClick(garage.Buy);
+        garage.notEnoughCoins = notEnough.Root;
         return new GarageParts(panel.SceneObject, garage, coins);
     }
 
     /// <summary>The specification panel of one vehicle: its name, implement, power and top speed.</summary>
-    private static SceneObject DataSheet(UiParent bar, VehicleInfo v, int index, int count)
+    private static SceneObject DataSheet(UiParent bar, VehicleData v, int count)
     {
+        int index = v.Index;
         var sheet = UiBuild.Group(bar, "Spec_" + index, UiPlace.At(Anchor.Left, 50, 0, 760, 250));
         MenuWidgets.Caption(sheet, "Position", $"Vehicle {index + 1} of {count}", UiPlace.At(Anchor.TopLeft, 0, 10, 400, 36));
         UiBuild.Text(sheet, "Name", v.Name, UiPlace.At(Anchor.TopLeft, 0, 44, 760, 90), 64, TextAlign.Left, FontKind.Title);
-        UiBuild.Text(sheet, "Implement", v.ImplementTitle, UiPlace.At(Anchor.TopLeft, 0, 132, 760, 44), TextSizes.Body, TextAlign.Left);
+        UiBuild.Text(sheet, "Implement", v.Implement.Title, UiPlace.At(Anchor.TopLeft, 0, 132, 760, 44), TextSizes.Body, TextAlign.Left);
         Stat(sheet, "Power", "Power", v.PowerHp.ToString(CultureInfo.InvariantCulture) + " hp", 0);
         Stat(sheet, "Speed", "Top speed", v.TopSpeedKmh.ToString(CultureInfo.InvariantCulture) + " km/h", 300);
         sheet.SetActive(index == 0);

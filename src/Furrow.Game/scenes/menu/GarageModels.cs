@@ -1,7 +1,7 @@
 using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
-using Furrow.Game.Platform;
+using Furrow.Game.Vehicles.Data;
 
 namespace Furrow.Game.Scenes;
 
@@ -17,18 +17,18 @@ public static class GarageModels
     private static readonly Material Shine = Material.Of("#C9CDD2");
 
     /// <summary>Builds the model of one roster vehicle under <paramref name="root"/>.</summary>
-    public static SceneObject Build(SceneObject root, VehicleInfo vehicle)
+    public static SceneObject Build(SceneObject root, VehicleData vehicle)
     {
         var paint = Material.Of(vehicle.Paint);
-        switch (vehicle.Implement)
+        switch (vehicle.Implement.Kind)
         {
-            case VehicleInfo.Harvester: Harvester(root, paint); break;
+            case ImplementKind.Header: Harvester(root, paint); break;
             default:
                 var tractor = root.CreateChild("Tractor", new Vector3(0, 0, 0.9f));
                 DemoModels.Tractor(tractor, paint);
                 var implement = root.CreateChild("Implement", new Vector3(0, 0, 0.9f));
-                if (vehicle.Implement == VehicleInfo.Plough) Plough(implement, paint);
-                else if (vehicle.Implement == VehicleInfo.Seeder) Seeder(implement, paint);
+                if (vehicle.Implement.Kind == ImplementKind.Plough) Plough(implement, paint);
+                else if (vehicle.Implement.Kind == ImplementKind.SeedDrill) Seeder(implement, paint);
                 else Sprayer(implement, paint);
                 break;
         }

@@ -35,7 +35,7 @@ public static class LevelSelectionBuilder
         MenuWidgets.Header(panel, "Header", "Plan your day", "Btn_LevelsBack", mission.Back);
         mission.TotalEarning = MenuWidgets.CoinPill(panel, "CoinPill", UiPlace.At(Anchor.TopRight, -40, 22, 300, 106));
 
-        LevelsStep(panel, mission, content.Levels.Select(l => l.Reward).ToArray());
+        LevelsStep(panel, mission, content);
         TimeStep(panel, mission);
         ModeStep(panel, mission);
         UnlockPopup(panel, mission, ids);
@@ -88,8 +88,9 @@ public static class LevelSelectionBuilder
         return button;
     }
 
-    private static void LevelsStep(Panel parent, MissionSelection mission, int[] rewards)
+    private static void LevelsStep(Panel parent, MissionSelection mission, GameContent content)
     {
+        int[] rewards = [.. content.Levels.Select(l => l.Reward)];
         var step = UiBuild.Panel(parent, "LevelsPanel", StepPlace, PanelStyle.Wood);
         var box = step.SceneObject;
         UiBuild.Text(box, "Title", "Choose a level", UiPlace.At(Anchor.TopLeft, 50, 26, 760, 96), TextSizes.Title, TextAlign.Left, FontKind.Title);
@@ -101,7 +102,9 @@ public static class LevelSelectionBuilder
         mission.off_road_btn = offroad;
         mission.Lock_Image = lockImage.SceneObject;
         var farmPanel = EnvPanel(box, "Env_Farm", -430, "Farmland: green fields and farm tracks, every level.");
-        var offroadPanel = EnvPanel(box, "Env_Town", -50, "Town: the same farms reached through the town streets, from level 16.");
+        var offroadPanel = EnvPanel(box, "Env_Town", -50, content.FirstTownLevel < content.LevelCount
+            ? $"Town: the same farms reached through the town streets, from level {(content.FirstTownLevel + 1).ToString(CultureInfo.InvariantCulture)}."
+            : "Town: no level goes through a town yet.");
         offroadPanel.SetActive(false);
         mission.panels = [farmPanel, offroadPanel];
         // The tabs show one environment at a time.
@@ -110,8 +113,8 @@ public static class LevelSelectionBuilder
 
         var list = UiBuild.ScrollView(box, "LevelList", UiPlace.At(Anchor.TopLeft, 50, 180, 1600, 536),
             UiBuild.GridSize(rewards.Length, Columns, Cell, Gap, Padding));
-        var content = list.Content!;
-        mission.Content_ = content;
+        var cells = list.Content!;
+        mission.Content_ = cells;
         var bar = UiBuild.Scrollbar(box, "LevelScrollbar", UiPlace.At(Anchor.TopLeft, 1672, 180, 36, 536));
         list.VerticalBar = bar;
         var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
@@ -132,11 +135,11 @@ public static class LevelSelectionBuilder
         {
             var place = UiBuild.GridCell(i, Columns, Cell, Gap, Padding);
             int row = i / Columns;
-            mission.Level_Buttons_Positions[i] = UiBuild.Group(content, "Anchor_" + i, UiPlace.At(Anchor.TopLeft, 0, row * (Cell.Y + Gap.Y), Cell.X, Cell.Y));
-            var glow = UiBuild.Box(content, "Glow_" + i, Grown(place, 12), UiColors.Gold.WithAlpha(0.55f), corner: 40);
+            mission.Level_Buttons_Positions[i] = UiBuild.Group(cells, "Anchor_" + i, UiPlace.At(Anchor.TopLeft, 0, row * (Cell.Y + Gap.Y), Cell.X, Cell.Y));
+            var glow = UiBuild.Box(cells, "Glow_" + i, Grown(place, 12), UiColors.Gold.WithAlpha(0.55f), corner: 40);
             glow.SceneObject.SetActive(false);
             mission.glow_imgs[i] = glow.SceneObject;
-            LevelCell(content, mission, rewards[i], i, place, play);
+            LevelCell(cells, mission, rewards[i], i, place, play);
         }
         step.DefaultButton = mission.Buttons[0].GetComponent<Button>();
         step.SceneObject.SetActive(false);
@@ -232,13 +235,7 @@ public static class LevelSelectionBuilder
     /// <summary>Before a coin unlock: when it will be refused, the popup says why.</summary>
     private static void ExplainRefusal(MissionSelection mission, Text alert)
     {
-        int next = mission.current_level_no + 1;
-        string? why = null;
-        if (next > MissionSelection.LastBoughtLevel)
-            why = $"Coins unlock levels up to {MissionSelection.LastBoughtLevel + 1}. Win level {next} to go on.";
-        else if (mission.Engine.Prefs.GetInt(SaveKeys.Coins, 0) < mission.levelsunlockcoinsprice[next])
-            why = $"You need {mission.levelsunlockcoinsprice[next].ToString(CultureInfo.InvariantCulture)} coins for level {next + 1}.";
-        if (why is null) return;
+        if (mission.CoinUnlockRefusal() is not { } why) return;
         alert.Value = why;
         alert.SceneObject.SetActive(true);
     }

@@ -109,6 +109,8 @@ public static class MenuWidgets
                 new Keyframe(0f, new System.Numerics.Vector4(1, 1, 1, 0)),
                 new Keyframe(0.6f, new System.Numerics.Vector4(1.15f, 1.15f, 1, 0)),
                 new Keyframe(1.2f, new System.Numerics.Vector4(1, 1, 1, 0))));
+        // Designers put an interstitial on this screen: each showing brings one.
+        root.AddComponent<Furrow.Game.Ads.AdsIntersitial>();
         root.SetActive(false);
         return root;
     }

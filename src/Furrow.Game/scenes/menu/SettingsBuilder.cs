@@ -8,15 +8,15 @@ namespace Furrow.Game.Scenes;
 /// <summary>
 /// The settings dialog of the main menu: the stepped volume and music bars (the main menu's own bars, which
 /// the dialog's <see cref="Sensitivity"/> stores), the music slider on the music bar, the effects slider, and
-/// the steering scheme of the on-screen controls.
+/// the steering scheme of the on-screen controls, and whether anonymous play statistics may be sent.
 /// </summary>
 public static class SettingsBuilder
 {
-    private const float RowX = 80, ControlX = 420, BarX = ControlX + 160, BarWidth = 400, RowHeight = 130, FirstRow = 160;
+    private const float RowX = 80, ControlX = 420, BarX = ControlX + 160, BarWidth = 400, RowHeight = 124, FirstRow = 150;
 
     public static SceneObject Build(UiParent parent, Main_Menu menu)
     {
-        var dialog = MenuWidgets.Dialog(parent, "SettingsPanel", 1240, 900, "Settings");
+        var dialog = MenuWidgets.Dialog(parent, "SettingsPanel", 1240, 1000, "Settings");
         var box = dialog.Panel.SceneObject;
         var settings = box.AddComponent<Settings>();
         var bars = box.AddComponent<Sensitivity>();
@@ -49,6 +49,11 @@ public static class SettingsBuilder
         controls.controlChanger = changer;
         controls.arrows = MenuPictures.ArrowButtons;
         controls.steering = MenuPictures.SteeringWheel;
+
+        Label(box, 4, "Statistics", "Share anonymous play statistics");
+        var share = box.AddComponent<StatisticsToggle>();
+        share.toggle = UiBuild.Button(box, "Btn_ShareStatistics", "On", UiPlace.At(Anchor.TopLeft, ControlX, RowTop(4) + 22, 300, 96), ButtonKind.Confirm, share.Btn_ShareStatistics);
+        MenuWidgets.Caption(box, "StatisticsHint", "What is sent: see the privacy policy.", UiPlace.At(Anchor.TopLeft, ControlX + 340, RowTop(4) + 50, 420, 40));
 
         var done = UiBuild.Button(box, "Btn_BackFromSettings", "Done", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Confirm, menu.BackFromSettings);
         dialog.Panel.DefaultButton = done;

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Furrow.Engine.Objects;
+using Furrow.Engine.Physics;
+using Furrow.Engine.Rendering;
+
+namespace Furrow.Game.Models;
+
+/// <summary>
+/// The vehicles' implements, each one object tagged with its kind and carrying the working volume (a trigger box
+/// on the implement layer, 4 m or more across and reaching down into the patches). Its first children are its
+/// working effects, hidden until the implement is lowered: 3 dust clouds for the plough, 8 spray fans for the
+/// sprayer, 3 chaff clouds for the header, none for the seed drill; then its frame.
+/// </summary>
+public static class Implements
+{
+    /// <summary>How far down the working volume reaches and how high: it covers the patch volumes (0 to 0.6 m).</summary>
+    public const float VolumeHeight = 0.9f;
+
+    /// <summary>Working effects of each vehicle's implement.</summary>
+    public static int EffectCount(int index) => index switch { 0 => 3, 2 => 8, 3 => 3, _ => 0 };
+
+    /// <summary>The implement of vehicle <paramref name="index"/> under <paramref name="root"/>, in the vehicle's ground frame.</summary>
+    internal static SceneObject Build(SceneObject root, int index)
+    {
+        var paint = VehicleLooks.Paints[index];
+        return index switch
+        {
+            0 => Plough(root, paint),
+            1 => SeedDrill(root, paint),
+            2 => Booms(root, paint),
+            _ => Header(root, paint),
+        };
+    }
+
+    /// <summary>Every implement object is called "Implement", whatever it is: drivers and tools find it by that name.</summary>
+    private static SceneObject Implement(SceneObject root, string tag, Vector3 at, Vector3 volumeSize, Vector3 volumeCentre)
+    {
+        var implement = Parts.Child(root, "Implement", at, GameLayers.Implement, tag);
+        implement.AddComponent(new BoxCollider { Size = volumeSize, Center = volumeCentre, IsTrigger = true });
+        return implement;
+    }
+
+    private static SceneObject Plough(SceneObject root, Color4 paint)
+    {
+        var plough = Implement(root, VehicleCatalog.Plougher, new Vector3(0, 0, -2.55f),
+            new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0));
+        for (int i = 0; i < 3; i++) EffectLooks.DustCloud(plough, "Dust", new Vector3(-1.25f + i * 1.25f, 0.3f, -0.45f - i * 0.12f));
+        var frame = MeshLibrary.Get("implement/plough", k =>
+        {
+            foreach (float side in new[] { -1f, 1f })
+                k.Bar(new(side * 0.42f, 0.5f, 0.8f), new(0, 1.05f, 0.72f), 0.09f, paint);
+            k.Box(new(0, 0.5f, 0.8f), new(0.95f, 0.1f, 0.1f), Palette.Dark);
+            k.Bar(new(0, 1.05f, 0.72f), new(-0.1f, 0.8f, 0.2f), 0.1f, paint);
+            k.Bar(new(0, 0.5f, 0.78f), new(-0.2f, 0.78f, 0.35f), 0.1f, paint);
+            k.Bar(new(-1.75f, 0.8f, 0.45f), new(1.75f, 0.8f, -0.35f), 0.17f, paint);
+            for (int i = 0; i < 4; i++)
+            {
+                float x = -1.4f + i * 0.95f;
+                float z = 0.45f - (x + 1.75f) / 3.5f * 0.8f;
+                k.Box(new(x, 0.52f, z), new(0.1f, 0.5f, 0.12f), Palette.Dark);
+                k.Box(new(x + 0.14f, 0.26f, z - 0.12f), new(0.55f, 0.34f, 0.05f), Palette.SteelLight, new(0, -38, -18));
+                k.Box(new(x - 0.04f, 0.08f, z + 0.12f), new(0.12f, 0.06f, 0.36f), Palette.Steel, new(0, -20, 0));
+            }
+            k.Bar(new(1.7f, 0.8f, -0.3f), new(1.95f, 0.32f, -0.55f), 0.08f, Palette.Dark);
+            k.Drum(new(2.02f, 0.3f, -0.6f), 0.6f, 0.18f, Palette.Tyre);
+            k.Drum(new(2.02f, 0.3f, -0.6f), 0.3f, 0.2f, paint);
+            return k;
+        });
+        Parts.Mesh(plough, "Frame", frame, Palette.Painted);
+        return plough;
+    }
+
+    private static SceneObject SeedDrill(SceneObject root, Color4 paint)
+    {
+        var drill = Implement(root, VehicleCatalog.Seeder, new Vector3(0, 0, -2.65f),
+            new Vector3(4.0f, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0));
+        var frame = MeshLibrary.Get("implement/drill", k =>
+        {
+            foreach (float side in new[] { -1f, 1f })
+                k.Bar(new(side * 0.42f, 0.5f, 0.8f), new(0, 1.1f, 0.7f), 0.09f, Palette.Dark);
+            k.Bar(new(0, 1.1f, 0.7f), new(0, 1.2f, 0.35f), 0.1f, Palette.Dark);
+            k.Box(new(0, 0.62f, 0.1f), new(3.7f, 0.12f, 0.14f), Palette.Dark);
+            k.Box(new(0, 0.9f, 0.0f), new(3.4f, 0.34f, 0.6f), paint.Scaled(0.8f));
+            k.Box(new(0, 1.3f, 0.0f), new(3.6f, 0.52f, 0.86f), paint);
+            k.Box(new(0, 1.6f, 0.0f), new(3.7f, 0.08f, 0.94f), Palette.Cream);
+            k.Box(new(0, 1.3f, 0.435f), new(3.3f, 0.1f, 0.01f), Palette.Cream);
+            for (int i = 0; i < 12; i++)
+            {
+                float x = -1.65f + i * 0.3f;
+                k.Bar(new(x, 0.75f, 0.05f), new(x, 0.28f, 0.2f), 0.04f, Palette.Dark);
+                k.Drum(new(x, 0.2f, 0.22f), 0.36f, 0.04f, Palette.SteelLight);
+            }
+            k.Drum(new(0, 0.2f, -0.5f), 0.38f, 3.5f, Palette.Steel);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                k.Bar(new(side * 1.75f, 0.62f, -0.1f), new(side * 1.75f, 0.35f, -0.45f), 0.07f, Palette.Dark);
+                k.Bar(new(side * 1.85f, 0.7f, 0.1f), new(side * 1.95f, 1.95f, -0.05f), 0.06f, paint);
+                k.Drum(new(side * 1.95f, 2.0f, -0.05f), 0.3f, 0.03f, Palette.SteelLight);
+            }
+            for (int i = 0; i < 16; i++)
+            {
+                float x = -1.7f + i * 0.227f;
+                k.Bar(new(x, 0.45f, -0.72f), new(x, 0.05f, -0.85f), 0.025f, Palette.SteelLight);
+            }
+            k.Box(new(0, 0.45f, -0.72f), new(3.6f, 0.05f, 0.05f), Palette.Dark);
+            return k;
+        });
+        Parts.Mesh(drill, "Frame", frame, Palette.Painted);
+        return drill;
+    }
+
+    /// <summary>Spacing of the sprayer's 8 nozzles across its booms.</summary>
+    public const float NozzleSpacing = 0.65f;
+
+    private static SceneObject Booms(SceneObject root, Color4 paint)
+    {
+        var booms = Implement(root, VehicleCatalog.Sprayer, new Vector3(0, 0, -2.4f),
+            new Vector3(8 * NozzleSpacing, VolumeHeight, 1.0f), new Vector3(0, VolumeHeight / 2f, 0));
+        for (int i = 0; i < 8; i++) EffectLooks.MistFan(booms, "Mist", new Vector3((i - 3.5f) * NozzleSpacing, 0.86f, 0));
+        var frame = MeshLibrary.Get("implement/booms", k =>
+        {
+            k.Box(new(0, 1.35f, 0.1f), new(1.0f, 0.7f, 0.14f), paint);
+            k.Box(new(0, 1.05f, 0.02f), new(1.2f, 0.1f, 0.1f), Palette.Dark);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                k.Bar(new(side * 0.5f, 1.3f, 0.02f), new(side * 2.75f, 1.18f, 0.02f), 0.06f, paint);
+                k.Bar(new(side * 0.5f, 1.0f, 0.02f), new(side * 2.75f, 0.98f, 0.02f), 0.07f, paint);
+                for (int j = 0; j < 5; j++)
+                {
+                    float x0 = side * (0.5f + j * 0.45f), x1 = side * (0.5f + (j + 1) * 0.45f);
+                    k.Bar(new(x0, 1.0f, 0.02f), new(x1, 1.28f - (j + 1) * 0.02f, 0.02f), 0.04f, paint);
+                }
+                k.Box(new(side * 2.78f, 1.08f, 0.02f), new(0.08f, 0.3f, 0.08f), Palette.Dark);
+                k.Box(new(side * 2.78f, 0.98f, 0.02f), new(0.12f, 0.06f, 0.3f), Color4.Hex("#F2B233"));
+            }
+            k.Box(new(0, 0.98f, 0.0f), new(5.3f, 0.03f, 0.03f), Palette.SteelLight);
+            for (int i = 0; i < 8; i++)
+                k.Box(new((i - 3.5f) * NozzleSpacing, 0.93f, 0.0f), new(0.06f, 0.1f, 0.06f), Palette.Dark);
+            return k;
+        });
+        Parts.Mesh(booms, "Frame", frame, Palette.Painted);
+        return booms;
+    }
+
+    /// <summary>The header is wider than the combine, so its ends show beside the body from the chase camera.</summary>
+    public const float HeaderWidth = 5.2f;
+
+    private static SceneObject Header(SceneObject root, Color4 paint)
+    {
+        var header = Implement(root, VehicleCatalog.Harvester, new Vector3(0, 0, 3.4f),
+            new Vector3(HeaderWidth, VolumeHeight, 1.4f), new Vector3(0, VolumeHeight / 2f, 0.1f));
+        for (int i = 0; i < 3; i++) EffectLooks.ChaffCloud(header, "Chaff", new Vector3(-1.7f + i * 1.7f, 0.75f, 0.15f));
+        const float half = HeaderWidth / 2f;
+        var frame = MeshLibrary.Get("implement/header", k =>
+        {
+            k.Box(new(0, 0.3f, 0), new(HeaderWidth + 0.1f, 0.08f, 1.25f), Palette.Dark);
+            k.Box(new(0, 0.76f, -0.58f), new(HeaderWidth + 0.1f, 0.9f, 0.08f), paint);
+            k.Box(new(0, 1.22f, -0.5f), new(HeaderWidth + 0.14f, 0.06f, 0.24f), Palette.Dark);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                k.Box(new(side * half, 0.56f, -0.02f), new(0.08f, 0.62f, 1.2f), paint);
+                k.Cone(new(side * half, 0.32f, 0.85f), new(0.26f, 0.6f, 0.3f), paint, new(90, 0, 0));
+                k.Bar(new(side * (half - 0.05f), 1.1f, -0.5f), new(side * (half - 0.05f), 1.12f, 0.2f), 0.07f, Palette.Dark);
+            }
+            k.Box(new(0, 0.2f, 0.6f), new(HeaderWidth, 0.05f, 0.1f), Palette.SteelLight);
+            for (int i = 0; i < 34; i++)
+                k.Box(new(-half + 0.12f + i * 0.15f, 0.2f, 0.7f), new(0.05f, 0.03f, 0.1f), Palette.SteelLight, new(0, 45, 0));
+            k.Drum(new(0, 0.52f, -0.28f), 0.42f, HeaderWidth - 0.1f, Palette.Steel);
+            for (int i = 0; i < 10; i++)
+                k.Box(new(-half + 0.3f + i * 0.51f, 0.52f, -0.28f), new(0.05f, 0.5f, 0.5f), Palette.SteelLight, new(45, 0, 0));
+            // the reel: bats round a shaft on three spiders
+            k.Drum(new(0, 1.12f, 0.2f), 0.1f, HeaderWidth, Palette.Dark);
+            for (int i = 0; i < 6; i++)
+            {
+                float a = i * MathF.Tau / 6f;
+                var off = new Vector3(0, MathF.Sin(a) * 0.45f, MathF.Cos(a) * 0.45f);
+                k.Drum(new Vector3(0, 1.12f, 0.2f) + off, 0.07f, HeaderWidth - 0.1f, paint);
+                foreach (float x in new[] { -half + 0.3f, 0f, half - 0.3f })
+                    k.Bar(new(x, 1.12f, 0.2f), new Vector3(x, 1.12f, 0.2f) + off, 0.04f, Palette.Dark);
+            }
+            return k;
+        });
+        Parts.Mesh(header, "Frame", frame, Palette.Painted);
+        return header;
+    }
+}
