@@ -116,6 +116,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Live)
         {
             c.Live = true;
+            if (c.ShapesUi) engine.Ui.Touch();
             c.EnabledInFrame = engine.Clock.FrameCount;
             if (!c.InLiveList && c.TakesFrameCalls) { c.InLiveList = true; live.Add(c); }
             if (!c.Started && !c.StartQueued)
@@ -155,6 +156,7 @@ internal sealed class Lifecycle
     {
         if (!c.Live) return;
         c.Live = false;
+        if (c.ShapesUi) engine.Ui.Touch();
         Call(c, static x => x.OnDisabled());
     }
 

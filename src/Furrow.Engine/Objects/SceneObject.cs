@@ -47,6 +47,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Carries a part of a user interface: moving it changes what the pointer hits.</summary>
+    internal bool UiNode;
+
     /// <summary>Slots in the scene's name and tag index (-1: not indexed).</summary>
     internal int NameSlot = -1;
     internal int TagSlot = -1;
@@ -125,6 +128,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Attach(this);
         components.Add(component);
+        if (component.ShapesUi) UiNode = true;
         if (IsLive) Scene!.Engine.Lifecycle.Activate(component);
         return component;
     }

@@ -176,6 +176,7 @@ public sealed class Transform
         Version++;
         worldDirty = true;
         if (owner.WorldColliders is not null) owner.NotifyColliders();
+        if (owner.UiNode) owner.Scene?.Engine.Ui.Touch();
         var children = owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }

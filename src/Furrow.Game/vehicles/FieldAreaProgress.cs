@@ -19,8 +19,9 @@ public sealed class FieldAreaProgress : Component
     public static bool ShowsIn(string area, LevelData level)
     {
         if (level.Kind != LevelKind.Field) return false;
-        foreach (var f in level.Fields)
-            if (CropNames.IsAreaOf(area, f.Crop)) return true;
+        var fields = level.Fields;
+        for (int i = 0; i < fields.Count; i++)
+            if (CropNames.IsAreaOf(area, fields[i].Crop)) return true;
         return false;
     }
 
