@@ -21,6 +21,7 @@ namespace Furrow.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(NoPgoConfig))]
 public class LevelFrameBench
 {
     private DrivenLevel level = null!;
@@ -61,6 +62,7 @@ public class LevelFrameBench
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(NoPgoConfig))]
 public class TrafficFrameBench
 {
     private DrivenLevel level = null!;
