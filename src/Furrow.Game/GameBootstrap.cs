@@ -29,6 +29,7 @@ public static class GameBootstrap
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         DemoScene.Register(engine);
         ModelGallery.Register(engine);
+        SaveNotice.Install(engine);
         return content;
     }
 

@@ -15,13 +15,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 {
     private readonly WorldPass world;
     private readonly SkyDome sky = new();
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
     {
         world = new WorldPass(log);
+        fonts = new FontSet(log);
         immediate = new RaylibImmediateDraw(fonts);
     }
 

@@ -101,6 +101,23 @@ internal sealed class TelemetryGame : IDisposable
         throw new Xunit.Sdk.XunitException("the level was not won in time");
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds while an outside service answers: a frame runs when the
+    /// answer has been handed to the main thread (or every 50 ms of waiting), so the game's clocks do not race
+    /// ahead of the loopback server.
+    /// </summary>
+    public void WaitForService(Func<bool> condition, string what)
+    {
+        var queue = Engine.MainThread();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no answer in time: " + what);
+            if (queue.PendingCount == 0) SpinWait.SpinUntil(() => queue.PendingCount > 0, 50);
+            Driver.Frames(1);
+        }
+    }
+
     /// <summary>Quits as the game does, then ends the run (the events still queued are written and exported).</summary>
     public void QuitAndClose()
     {
