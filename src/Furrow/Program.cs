@@ -15,7 +15,15 @@ var runFor = new Option<double?>("--run-for") { Description = "Run for this many
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --run-for and a window)." };
 var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start scene (e.g. demo, demo-night)." };
 
-var root = new RootCommand("Furrow: drive farm vehicles, work the fields.") { headless, runFor, dataDir, maxFps, screenshot, scene };
+var root = new RootCommand("""
+    Furrow: drive farm vehicles, work the fields.
+
+    Ads: out of the box the game shows its own house ads from content/ads/house/ (beside the game's files), and
+    nothing leaves the computer. To serve ads from a real ad server that answers with VAST 4 documents, set the
+    "adTag" of the "primary" or "secondary" network in content/ads/networks.json to the server's http(s) ad tag,
+    for example "https://ads.example.com/vast?unit=[UNIT]&format=[FORMAT]&test=[TEST]&consent=[CONSENT]&cb=[CACHEBUSTING]"
+    ("timeoutSeconds" is each request's time-out, 8 by default). The README has an example response.
+    """) { headless, runFor, dataDir, maxFps, screenshot, scene };
 root.Validators.Add(result =>
 {
     var seconds = result.GetValue(runFor);

@@ -15,7 +15,19 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1080f;
 
     /// <summary>Canvases with a higher order draw over (and catch the pointer before) lower ones.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            SceneObject?.Scene?.Engine.Ui.Touch();
+        }
+    }
+    private int sortOrder;
+
+    internal override bool ShapesUi => true;
 
     /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
     public bool Navigable { get; set; } = true;

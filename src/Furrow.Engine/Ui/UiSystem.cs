@@ -17,6 +17,10 @@ public sealed class UiSystem
     private readonly List<Canvas> hitCanvases = [];
     private readonly PointerDrags drags = new();
     private Button? pressedButton;
+    private int version;
+    private int testedVersion = -1;
+    private Vector2 testedAt, testedScreen;
+    private Widget? lastHit;
 
     internal UiSystem(GameEngine engine)
     {
@@ -48,6 +52,12 @@ public sealed class UiSystem
 
     /// <summary>Runs after a click has been handled (sounds, focus).</summary>
     public event Action<Button>? Clicked;
+
+    /// <summary>Something that decides what the pointer hits changed (a widget shown or hidden, a rectangle moved).</summary>
+    internal void Touch() => version++;
+
+    /// <summary>Pointer hit tests run by the input phase so far (it tests only when something changed).</summary>
+    public long HitTests { get; private set; }
 
     internal void Register(Canvas c)
     {
@@ -153,7 +163,18 @@ public sealed class UiSystem
     internal void ProcessPointer(InputState input)
     {
         var pos = input.PointerPosition;
-        var hit = HitTest(pos);
+        // The hit is tested again only when the pointer moves or acts, or the user interface changed.
+        bool acts = input.WasPointerPressed() || input.WasPointerReleased() || input.IsPointerDown() || input.Wheel != 0;
+        var screen = engine.ScreenSize;
+        if (acts || pos != testedAt || screen != testedScreen || version != testedVersion)
+        {
+            lastHit = HitTest(pos);
+            testedAt = pos;
+            testedScreen = screen;
+            testedVersion = version;
+            HitTests++;
+        }
+        var hit = lastHit;
         var target = ButtonFor(hit);
         Hovered = target is { CanBeClicked: true } ? target : null;
         if (input.WasPointerPressed())

@@ -40,8 +40,8 @@ public static class AdObjectsBuilder
         panel.BorderColor = UiColors.Border;
         panel.Shadow = true;
         UiBuild.Title(panel, "Title", title, UiPlace.At(Anchor.Top, 0, 36, 700, 100));
-        UiBuild.Icon(panel, "Gear", IconKind.Gear, UiPlace.At(Anchor.Bottom, -170, -52, 76, 76), UiColors.Gold);
-        UiBuild.Text(panel, "Note", note, UiPlace.At(Anchor.Bottom, 50, -52, 380, 76), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
+        UiBuild.Icon(panel, "Gear", IconKind.Gear, UiPlace.At(Anchor.Bottom, -200, -52, 76, 76), UiColors.Gold);
+        UiBuild.Text(panel, "Note", note, UiPlace.At(Anchor.Bottom, 60, -52, 380, 76), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
         var turn = canvas.SceneObject.AddComponent<AnimationStateMachine>();
         turn.RealTime = true;
         turn.State("Turn", new AnimationClip(1.6f, loop: true)

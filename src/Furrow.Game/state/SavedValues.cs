@@ -25,14 +25,13 @@ public sealed class SavedValues
     }
 
     /// <summary>The saved values of an engine's store, clamped by the content the game was installed with.</summary>
-    public static SavedValues Of(GameEngine engine)
+    public static SavedValues Of(GameEngine engine) => engine.Services.TryGet<SavedValues>() ?? Register(engine);
+
+    // apart from Of, which runs every frame: a lambda capturing the engine there would cost an allocation per call
+    private static SavedValues Register(GameEngine engine)
     {
-        var values = engine.Services.TryGet<SavedValues>();
-        if (values is null)
-        {
-            values = new SavedValues(engine.Prefs, engine.Log, () => engine.Services.TryGet<GameContent>());
-            engine.Services.Add(values);
-        }
+        var values = new SavedValues(engine.Prefs, engine.Log, () => engine.Services.TryGet<GameContent>());
+        engine.Services.Add(values);
         return values;
     }
 
