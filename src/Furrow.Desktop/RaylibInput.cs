@@ -23,7 +23,10 @@ public sealed class RaylibInput
         (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
         (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     ];
+
+    private static readonly string[] PadAxes = [Axes.Steer, Axes.WalkX, Axes.WalkY, Axes.Throttle, Axes.Brake, Axes.LookX, Axes.LookY];
 
     private readonly HashSet<KeyboardKey> queued = [];
     private bool padWasConnected;
@@ -79,6 +82,8 @@ public sealed class RaylibInput
         input.SetPadAxis(Axes.Steer, x);
         input.SetPadAxis(Axes.WalkX, x);
         input.SetPadAxis(Axes.WalkY, y);
+        input.SetPadAxis(Axes.LookX, DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+        input.SetPadAxis(Axes.LookY, -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightY)));
         input.SetPadAxis(Axes.Throttle, Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeen));
         input.SetPadAxis(Axes.Brake, Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeen));
         foreach (var (pad, rl) in PadMap)
@@ -91,7 +96,7 @@ public sealed class RaylibInput
     private static void ReleasePad(InputState input)
     {
         foreach (var (pad, _) in PadMap) input.PadUp(pad);
-        foreach (var axis in new[] { Axes.Steer, Axes.WalkX, Axes.WalkY, Axes.Throttle, Axes.Brake }) input.SetPadAxis(axis, 0f);
+        foreach (var axis in PadAxes) input.SetPadAxis(axis, 0f);
     }
 
     /// <summary>

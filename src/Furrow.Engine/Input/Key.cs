@@ -14,8 +14,8 @@ public enum Key
 
 public enum PointerButton { Left, Right, Middle }
 
-/// <summary>Gamepad buttons by position (South is A/Cross, East is B/Circle).</summary>
-public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight }
+/// <summary>Gamepad buttons by position (South is A/Cross, East is B/Circle; the sticks' clicks last).</summary>
+public enum PadButton { South, East, West, North, LeftShoulder, RightShoulder, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick }
 
 /// <summary>Named driving and walking axes.</summary>
 public static class Axes
@@ -25,4 +25,7 @@ public static class Axes
     public const string Brake = "brake";
     public const string WalkX = "walk_x";
     public const string WalkY = "walk_y";
+    /// <summary>The camera's orbit: the gamepad's right stick (right and up positive).</summary>
+    public const string LookX = "look_x";
+    public const string LookY = "look_y";
 }
