@@ -62,7 +62,7 @@ internal static class Launcher
         using var host = new DesktopHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
-        if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps })) return NoDisplay;
+        if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps, FollowDisplaySettings = true })) return NoDisplay;
         host.Engine.Scenes.LoadNow(scene);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         host.Engine.Quit();

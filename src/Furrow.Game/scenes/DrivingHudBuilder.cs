@@ -8,6 +8,7 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
+using Furrow.Game.Platform;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Scenes;
@@ -48,13 +49,13 @@ public static class DrivingHudBuilder
         // Handbrake (Space) and horn (H), held.
         var handbrake = scene.Create("Handbrake").AddComponent<HANDBREAK>();
         var brakeButton = UiBuild.Button(canvas, "Btn_Handbrake", "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
-        brakeButton.SceneObject.AddComponent(new HoldButton { Key = Key.Space, Pad = PadButton.RightShoulder })
+        brakeButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Handbrake })
             .OnPressed(handbrake.pointer_down).OnReleased(handbrake.pointer_up);
 
         var hornSource = scene.Create("Horn").AddComponent(new AudioSource { Clip = "horn", Loop = true });
         var horn = scene.Create("HornButton").AddComponent(new Sound { obj = hornSource.SceneObject });
         var hornButton = UiBuild.IconButton(canvas, "Btn_Horn", IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
-        hornButton.SceneObject.AddComponent(new HoldButton { Key = Key.H, Pad = PadButton.North })
+        hornButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Horn })
             .OnPressed(horn.OnPressed).OnReleased(horn.OnReleased);
 
         // Implement: the lowering button shows while it is raised.
@@ -69,7 +70,7 @@ public static class DrivingHudBuilder
             () => forReSpawn.instance?.resetPos());
         reset.SceneObject.SetActive(false);
 
-        canvas.SceneObject.AddComponent(new DrivingKeys { gear = gear, implement = controller });
+        canvas.SceneObject.AddComponent(new DrivingKeys { gear = gear, implement = controller, resetButton = reset });
         var minimap = BuildMinimap(canvas);
         return new DrivingHud { Canvas = canvas, Gear = gear, Implement = controller, ResetButton = reset.SceneObject, Minimap = minimap };
     }

@@ -96,6 +96,7 @@ public static class SplashScene
         var root = UiBuild.Group(canvas, "PrivacyPanel", UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim", Color4.Hex("#000000", 0.35f));
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 560, 0, 110));
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", "Your privacy", UiPlace.At(Anchor.Top, 0, 40, 1000, 90));
         var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 140, 1000, 200), TextSizes.Body);
         body.Wrap = true;
