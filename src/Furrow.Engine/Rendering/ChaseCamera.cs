@@ -19,8 +19,9 @@ public enum CameraView { Chase, Near, Top }
 /// </para>
 /// <para>
 /// The player can orbit it (right mouse drag, the gamepad's right stick), zoom it (the wheel, within
-/// <see cref="MinZoom"/>..<see cref="MaxZoom"/>), look back while <see cref="LookBackKey"/> is held and step through
-/// the views with <see cref="ViewKey"/>; some time after the orbit is let go it eases back behind the target.
+/// <see cref="MinZoom"/>..<see cref="MaxZoom"/>), look back while <see cref="LookBackAction"/> is held and step through
+/// the views with <see cref="ViewAction"/>; some time after the orbit is let go it eases back behind the target. A drag
+/// or a turn of the wheel over the interface is left to the interface.
 /// </para>
 /// </summary>
 public class ChaseCamera : CameraComponent
@@ -63,12 +64,17 @@ public class ChaseCamera : CameraComponent
     /// <summary>How quickly it eases back (per second).</summary>
     public float ReturnRate { get; set; } = 2f;
 
-    /// <summary>Held to look backwards.</summary>
-    public Key LookBackKey { get; set; } = Key.B;
-    public PadButton LookBackButton { get; set; } = PadButton.RightStick;
-    /// <summary>Pressed to step to the next view.</summary>
-    public Key ViewKey { get; set; } = Key.V;
-    public PadButton ViewButton { get; set; } = PadButton.LeftShoulder;
+    /// <summary>The action held to look backwards.</summary>
+    public const string LookBackAction = "look_back";
+    /// <summary>The action pressed to step to the next view.</summary>
+    public const string ViewAction = "camera_view";
+
+    /// <summary>The cameras' actions on their first keys: a game adds them to its bindings (they do nothing unbound).</summary>
+    public static readonly InputAction[] CameraActions =
+    [
+        new(LookBackAction, "Look back", ActionContext.Always, Key.B, Key.None, PadButton.LeftStickPress),
+        new(ViewAction, "Camera: chase, near, top", ActionContext.Always, Key.V),
+    ];
 
     public Transform? Target { get; set; }
     /// <summary>Asked for the target each time the camera is enabled (the vehicle of the level's roster).</summary>
@@ -151,9 +157,10 @@ public class ChaseCamera : CameraComponent
     {
         var input = Engine.Input;
         bool cut = false;
-        if (input.WasPressed(ViewKey) || input.WasPadPressed(ViewButton))
+        var bound = input.Bindings;
+        if (bound.Has(ViewAction) && input.WasActionPressed(ViewAction))
             View = View == CameraView.Top ? CameraView.Chase : View + 1;
-        bool back = input.IsDown(LookBackKey) || input.IsPadDown(LookBackButton);
+        bool back = bound.Has(LookBackAction) && input.IsActionDown(LookBackAction);
         if (back != LookingBack)
         {
             LookingBack = back;
@@ -164,11 +171,14 @@ public class ChaseCamera : CameraComponent
         bool orbiting = false;
         bool drag = input.IsPointerDown(PointerButton.Right);
         var pointer = input.PointerPosition;
+        // a drag that begins over the interface (the minimap, a button) is the interface's
+        if (drag && !dragging && OverInterface(pointer)) drag = false;
         if (drag && dragging)
         {
             var moved = pointer - lastPointer;
-            yawOffset += moved.X * DragDegreesPerPixel * MathUtil.Deg2Rad;
-            pitchOffset += moved.Y * DragDegreesPerPixel * MathUtil.Deg2Rad;
+            float k = DragDegreesPerPixel * input.MouseSensitivity * MathUtil.Deg2Rad;
+            yawOffset += moved.X * k;
+            pitchOffset += moved.Y * k;
         }
         if (drag) orbiting = true;
         dragging = drag;
@@ -182,7 +192,7 @@ public class ChaseCamera : CameraComponent
             pitchOffset -= stick.Y * rate;
             orbiting = true;
         }
-        if (input.Wheel != 0f) Zoom = Math.Clamp(Zoom * (1f - input.Wheel * ZoomStep), MinZoom, MaxZoom);
+        if (input.Wheel != 0f && !OverInterface(pointer)) Zoom = Math.Clamp(Zoom * (1f - input.Wheel * ZoomStep), MinZoom, MaxZoom);
 
         yawOffset = WrapPi(yawOffset);
         if (orbiting) idle = 0f;
@@ -198,6 +208,8 @@ public class ChaseCamera : CameraComponent
         }
         return cut;
     }
+
+    private bool OverInterface(Vector2 pointer) => Engine.Ui.HitTest(pointer) is not null;
 
     private void Place(float positionBlend, float dt)
     {
