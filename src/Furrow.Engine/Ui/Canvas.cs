@@ -32,10 +32,24 @@ public sealed class Canvas : Component
     /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Lay out in window pixels (scale 1) instead of on the scaled reference canvas: for things sized in pixels.</summary>
+    public bool PixelUnits
+    {
+        get => pixelUnits;
+        set
+        {
+            if (pixelUnits == value) return;
+            pixelUnits = value;
+            SceneObject?.Scene?.Engine.Ui.Touch();
+        }
+    }
+    private bool pixelUnits;
+
     public float Scale
     {
         get
         {
+            if (pixelUnits) return 1f;
             var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
             return MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
         }
