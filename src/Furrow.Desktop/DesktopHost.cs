@@ -96,6 +96,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames per second at most (0: no cap); from <see cref="WindowSettings.MaxFps"/> once the window is open.</summary>
     public int FrameCap { get; set; }
 
+    /// <summary>Frames per second while the window is minimised.</summary>
+    public const int MinimisedFps = 10;
+
     /// <summary>A window is never made larger than this where the monitor's size is unknown.</summary>
     public const int MaxWindowSide = 8192;
 
@@ -123,8 +126,10 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void WaitForNextFrame()
     {
-        if (FrameCap <= 0) return;
-        double period = 1.0 / FrameCap;
+        // Nobody sees a minimised window: a few frames a second keep it alive (sound, the close button).
+        int cap = windowOpen && IsWindowMinimized() ? MinimisedFps : FrameCap;
+        if (cap <= 0) return;
+        double period = 1.0 / cap;
         double now = pace.Elapsed.TotalSeconds;
         nextFrameAt = Math.Max(nextFrameAt + period, now - period);
         double wait = nextFrameAt - now;
@@ -147,19 +152,26 @@ public sealed class DesktopHost : IDisposable
     public bool Run(double? runForSeconds = null, string? screenshotPath = null)
     {
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
         float delta = 1f / 60f;
+        long frames = 0;
         while (true)
         {
             bool final = runForSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
             if (final && screenshotPath is not null) Drawer.CaptureNextFrame(screenshotPath);
             Frame(delta);
+            frames++;
             if (final || Engine.QuitRequested) break;
             WaitForNextFrame();
             double now = clock.Elapsed.TotalSeconds;
             delta = (float)(now - last);
             last = now;
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-3):0.0} a second, cap {(FrameCap > 0 ? FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}); processor time {cpu:0.0} s ({cpu / Math.Max(seconds, 1e-3):0.00} cores)"));
         return screenshotPath is null || Drawer.LastCaptureSaved;
     }
 

@@ -65,7 +65,7 @@ public static class DataFolder
         {
             if (File.Exists(up))
             {
-                return $"the data folder sits under a file ({up})";
+                return "the data folder sits under a file";
             }
 
             if (Directory.Exists(up))

@@ -52,6 +52,8 @@ public sealed class UIScript : Component
     public SceneObject[] emojis = [];
     public Text objText;
     public Text scoreText;
+    // Coins this win has paid so far (the level's reward twice, three times after the double-reward video).
+    private int paid;
     public Text rateUsResponse;
     public List<SceneObject> levels = [];
     public List<SceneObject> POS = [];
@@ -296,8 +298,10 @@ public sealed class UIScript : Component
         dia_success.GetComponent<AudioSource>()?.Play();
         FadeScreenDisable();
         CallLater(1f, Dia_Success);
-        scoreText.Value = Decimal(score);
-        ShowCoins(AddCoins(score));
+        // The dialog shows what the win pays in all: the reward is paid now and once more as the dialog opens.
+        paid = 0;
+        scoreText.Value = Decimal(2 * score);
+        ShowCoins(Pay(score));
     }
 
     public void Dia_Success()
@@ -321,16 +325,17 @@ public sealed class UIScript : Component
         }
         Analytics.Of(Engine).Custom("LevelComplete", level);
         dia_success.SetActive(true);
-        AddCoins(score);
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         Engine.Clock.TimeScale = 0f;
         Analytics.Of(Engine).Event(ModeAndTime() + "_Level_No_" + Decimal(level) + "_Win");
     }
 
-    /// <summary>The double-reward payout: the level's reward once more.</summary>
+    /// <summary>The double-reward payout: the level's reward once more; the dialog then shows all the win paid.</summary>
     public void Get_2X()
     {
-        scoreText.Value = Decimal(2 * score);
-        ShowCoins(AddCoins(score));
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         two_x.Interactable = false;
     }
 
@@ -348,6 +353,13 @@ public sealed class UIScript : Component
     public void FailFunction() { }
 
     private int AddCoins(int amount) => SavedValues.Of(Engine).Add(SaveKeys.Coins, amount);
+
+    // Pays coins for this win and counts them for the dialog; returns the new wallet.
+    private int Pay(int amount)
+    {
+        paid = (int)Math.Min((long)paid + amount, int.MaxValue);
+        return AddCoins(amount);
+    }
 
     private static void ShowCoins(int coins) => RewardManager.Instance!.coinText.Value = Decimal(coins);
 

@@ -40,10 +40,10 @@ public static class SaveKeys
     /// <summary>1 (or absent): anonymous play statistics may be sent; 0: the player switched them off in Settings.</summary>
     public static readonly IntKey ShareStatistics = new("shareStatistics", 1);
 
-    // Audio levels, 0..1
-    public static readonly FloatKey Volume = new("Volume");
-    public static readonly FloatKey Music = new("Music");
-    public static readonly FloatKey Sound = new("Sound");
+    // Audio levels, 0..1: a hand-edited NaN, infinity or 3.0 is clamped (NaN to the default) and written back
+    public static readonly FloatKey Volume = new("Volume", range: (0f, 1f));
+    public static readonly FloatKey Music = new("Music", range: (0f, 1f));
+    public static readonly FloatKey Sound = new("Sound", range: (0f, 1f));
 
     // Read but never written, and written but never read
     public static readonly IntKey UnlockLevels = new("unlock_levels");

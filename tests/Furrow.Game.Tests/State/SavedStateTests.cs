@@ -106,6 +106,7 @@ public sealed class SavedStateTests
     [InlineData("""{"storePage":"https://a.example"}""", "settings.json: makerPage: missing")]
     [InlineData("""{"storePage":"ftp://a","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Splash","shareSubject":"s","shareBody":"b"}""", "settings.json: storePage: \"ftp://a\" is not an http(s) address")]
     [InlineData("""{"storePage":"https://a.example","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Intro","shareSubject":"s","shareBody":"b"}""", "settings.json: startupScreen: \"Intro\" is not one of")]
+    [InlineData("""{"storePage":"https://a.example","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Splash","shareSubject":"s","shareBody":"b","startupscreen":"Splash"}""", "settings.json: startupscreen: unknown field")]
     public void Broken_build_settings_name_the_file_and_the_field(string json, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("furrow-settings-");

@@ -122,6 +122,7 @@ public static class LevelSelectionBuilder
         list.VerticalBar = bar;
         var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
         holdAtStart.sb = bar;
+        holdAtStart.levels = mission;
 
         var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -30, 420, 104), ButtonKind.Primary, mission.Play);
         play.SceneObject.SetActive(false);
