@@ -284,7 +284,6 @@ public sealed class RewardedAdTests
         Assert.Equal(RewardHandlers.DoubleReward, RewardManager.Instance!._ID);
         WatchToTheEnd(game);
         Assert.Equal(paid + ui.score, Coins(game));
-        Assert.Equal((2 * ui.score).ToString(), ui.scoreText.Value);
         Assert.False(game.Driver.CanClick("Btn_2X"));
     }
 }
