@@ -36,6 +36,8 @@ public sealed class BannerPicture
 public sealed class BannerBgManager : Component
 {
     public const int SortOrder = 8_000;
+    /// <summary>The labels: over the banners (8,100), under the overlays.</summary>
+    public const int LabelSortOrder = 8_200;
     public const string SmallLabel = "AD";
     public const string NativeLabel = "ADVERTISEMENT";
 
@@ -64,6 +66,12 @@ public sealed class BannerBgManager : Component
 
     // The drawn widgets (the interface pass moves them; nothing is made per frame).
     private Image smallImage = null!, adaptiveImage = null!, nativeImage = null!;
+    // What the widgets were last laid out for: the pass moves them again only when something changed.
+    private (int W, int H) laidOutFor;
+    private RectF laidOutSafe;
+    private (float, float, float, float, float, float) laidOutSizes;
+    private bool laidOutShown;
+    private float topBand;
     private Text smallText = null!, adaptiveText = null!, nativeText = null!;
 
     /// <summary>The manager's object gets a child "BannerBgManager": a canvas in window pixels under the banners.</summary>
@@ -74,13 +82,17 @@ public sealed class BannerBgManager : Component
         canvas.Navigable = false;
         var bg = canvas.SceneObject.AddComponent<BannerBgManager>();
         bg.ScreenSafeArea = canvas.SceneObject.AddComponent<ScreenSafeArea>();
-        (bg.smallImage, bg.smallText) = bg.Widgets(canvas, "SmallBanner", SmallLabel, () => bg.bannerTexture);
-        (bg.adaptiveImage, bg.adaptiveText) = bg.Widgets(canvas, "AdaptiveBanner", SmallLabel, () => bg.adaptiveTexture);
-        (bg.nativeImage, bg.nativeText) = bg.Widgets(canvas, "BigBanner", NativeLabel, () => bg.nativeTexture);
+        // The labels go over the banners themselves, so that none is hidden where it meets its banner.
+        var labels = UiBuild.Canvas(canvas.SceneObject, "BannerLabels", LabelSortOrder);
+        labels.PixelUnits = true;
+        labels.Navigable = false;
+        (bg.smallImage, bg.smallText) = bg.Widgets(canvas, labels, "SmallBanner", SmallLabel, () => bg.bannerTexture);
+        (bg.adaptiveImage, bg.adaptiveText) = bg.Widgets(canvas, labels, "AdaptiveBanner", SmallLabel, () => bg.adaptiveTexture);
+        (bg.nativeImage, bg.nativeText) = bg.Widgets(canvas, labels, "BigBanner", NativeLabel, () => bg.nativeTexture);
         return bg;
     }
 
-    private (Image, Text) Widgets(Canvas canvas, string name, string label, Func<BannerPicture?> picture)
+    private (Image, Text) Widgets(Canvas canvas, Canvas labels, string name, string label, Func<BannerPicture?> picture)
     {
         string id = "banner-background-" + name;
         var image = UiBuild.Picture(canvas, name + "Bg", id, UiPlace.At(Anchor.TopLeft, 0, 0, 1, 1));
@@ -90,7 +102,7 @@ public sealed class BannerBgManager : Component
         {
             if (picture() is { Texture.IsNone: false } p) draw.Texture(p.Texture, rect, tint);
         });
-        var text = UiBuild.Text(canvas, name + "Label", label, UiPlace.At(Anchor.TopLeft, 0, 0, 1, 1), 15, TextAlign.Left, FontKind.BodySemiBold);
+        var text = UiBuild.Text(labels, name + "Label", label, UiPlace.At(Anchor.TopLeft, 0, 0, 1, 1), 15, TextAlign.Left, FontKind.BodySemiBold);
         text.CatchesPointer = false;
         text.SceneObject.SetActive(false);
         return (image, text);
@@ -199,6 +211,8 @@ public sealed class BannerBgManager : Component
         var manager = Manager;
         if (manager is null || ScreenSafeArea is null || !manager.showBannerBackground)
         {
+            laidOutShown = false;
+            topBand = 0f;
             Show(smallImage, smallText, false);
             Show(adaptiveImage, adaptiveText, false);
             Show(nativeImage, nativeText, false);
@@ -208,7 +222,12 @@ public sealed class BannerBgManager : Component
         showAdaptiveBg = adaptiveBannerWidht > 0 && adaptiveBannerHeight > 0;
         showNativeBg = nativeWidht > 0 && nativeHeight > 0;
         SafeAreaRect = ScreenSafeArea.GetSafeArea();
-        int W = Screen.W;
+        var screen = Screen;
+        int W = screen.W;
+        // Every picture is there and nothing moved since the last pass: the widgets stand as they are.
+        var sizes = (bannerWidht, bannerHeight, adaptiveBannerWidht, adaptiveBannerHeight, nativeWidht, nativeHeight);
+        bool missing = (showBannerBg && bannerTexture is null) || (showAdaptiveBg && adaptiveTexture is null) || (showNativeBg && nativeTexture is null);
+        if (!missing && laidOutShown && screen == laidOutFor && SafeAreaRect == laidOutSafe && sizes == laidOutSizes) return;
 
         if (showBannerBg)
         {
@@ -252,6 +271,12 @@ public sealed class BannerBgManager : Component
             PlaceLabel(nativeText, nativePos.labelX - 350, nativePos.labelY - 4);
         }
         Show(nativeImage, nativeText, showNativeBg);
+
+        laidOutShown = true;
+        laidOutFor = screen;
+        laidOutSafe = SafeAreaRect;
+        laidOutSizes = (bannerWidht, bannerHeight, adaptiveBannerWidht, adaptiveBannerHeight, nativeWidht, nativeHeight);
+        topBand = MeasureTopBand();
     }
 
     /// <summary>
@@ -380,8 +405,8 @@ public sealed class BannerBgManager : Component
     private void PlaceLabel(Text text, float x, float y)
     {
         var (W, H) = Screen;
-        // The label's text may be wider than its box: about 0.72 of the font size a letter, in this bold face.
-        float wide = MathF.Max(label_Widht, text.Value.Length * label_FontSize * 0.72f);
+        // The label's text may be wider than its box: about 0.75 of the font size a letter, in this bold face.
+        float wide = MathF.Max(label_Widht, text.Value.Length * label_FontSize * 0.75f);
         x = Math.Clamp(x, 0, Math.Max(0, W - wide));
         y = Math.Clamp(y, 0, Math.Max(0, H - label_Height));
         text.Size = label_FontSize;
@@ -412,7 +437,9 @@ public sealed class BannerBgManager : Component
     }
 
     /// <summary>How far down from the window's top the drawn backgrounds and labels in the top half reach (pixels).</summary>
-    public float TopBand()
+    public float TopBand() => topBand;
+
+    private float MeasureTopBand()
     {
         float band = 0f, half = Screen.H / 2f;
         Reach(smallImage, smallText);

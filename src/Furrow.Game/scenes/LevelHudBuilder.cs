@@ -323,11 +323,14 @@ public static class LevelHudBuilder
         return obj;
     }
 
-    /// <summary>The big banner (a medium rectangle at the bottom left) while the dialog is up.</summary>
+    /// <summary>
+    /// The big banner (a medium rectangle) while the dialog is up, at the top left: clear of the dialog, and of
+    /// the walking stick and the pedals at the bottom of the driving screen.
+    /// </summary>
     public static void BigBanner(SceneObject dialog)
     {
         var banner = dialog.AddComponent<AdmobBigBannerAd>();
-        banner.adPosition = AdPosition.BottomLeft;
+        banner.adPosition = AdPosition.TopLeft;
         banner.bannerstyle = adsize.bigbanner;
     }
 

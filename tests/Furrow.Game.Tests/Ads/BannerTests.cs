@@ -291,16 +291,40 @@ public sealed class BannerTests
 
         game.Driver.Click("Btn_Pause").Frames(3);
         Assert.Equal(1, game.Lines("AdmobBigBannerAd Script 300x250"));
-        Assert.Equal(AdPosition.BottomLeft, game.Manager.bigBanneradPosition);
-        Assert.Equal(new RectF(0, 720 - Dp(250), Dp(300), Dp(250)), Assert.Single(Layer(game).DrawnRects));
+        Assert.Equal(AdPosition.TopLeft, game.Manager.bigBanneradPosition);
+        Assert.Equal(new RectF(0, 0, Dp(300), Dp(250)), Assert.Single(Layer(game).DrawnRects));
         int w = (int)(Dp(300) + 30), h = (int)(Dp(255) + 20);
-        Assert.Equal(new RectF(-10, 720 - h + 10, w, h), Bg(game).DrawnRect(Kind.NATIVE));
-        Assert.True(game.Driver.IsShown("BannerBgManager/BigBannerLabel"));
-        Assert.Equal(BannerBgManager.NativeLabel, game.Driver.Get<Text>("BannerBgManager/BigBannerLabel").Value);
+        Assert.Equal(new RectF(-10, -10, w, h), Bg(game).DrawnRect(Kind.NATIVE));
+        Assert.True(game.Driver.IsShown("BigBannerLabel"));
+        Assert.Equal(BannerBgManager.NativeLabel, game.Driver.Get<Text>("BigBannerLabel").Value);
 
         game.Driver.Click("Btn_Resume").Frames(3);
         Assert.Empty(Layer(game).DrawnRects);
         Assert.Null(Bg(game).DrawnRect(Kind.NATIVE));
         Assert.True(game.Manager.bigbannerview!.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_panel_with_the_big_banner_at_the_bottom_left_shows_it_with_its_advertisement_background_then_both_go()
+    {
+        using var game = Menu();
+        var panel = game.Driver.Get("CoinsCard").CreateChild("BigBannerPanel");
+        panel.SetActive(false);
+        var big = panel.AddComponent<AdmobBigBannerAd>();
+        big.adPosition = AdPosition.BottomLeft;
+        big.bannerstyle = adsize.bigbanner;
+        panel.SetActive(true);
+        game.Driver.Frames(3);
+        Assert.Contains(new RectF(0, 720 - Dp(250), Dp(300), Dp(250)), Layer(game).DrawnRects);
+        int w = (int)(Dp(300) + 30), h = (int)(Dp(255) + 20);
+        Assert.Equal(new RectF(-10, 720 - h + 10, w, h), Bg(game).DrawnRect(Kind.NATIVE));
+        // "ADVERTISEMENT" 350 pixels left of the label's place: moved in to the window's edge.
+        var label = Bg(game).LabelRect(Kind.NATIVE)!.Value;
+        Assert.Equal((0f, 720 - h + 10 + 3 - 4f), (label.X, label.Y));
+        panel.SetActive(false);
+        game.Driver.Frames(3);
+        Assert.DoesNotContain(new RectF(0, 720 - Dp(250), Dp(300), Dp(250)), Layer(game).DrawnRects);
+        Assert.Null(Bg(game).DrawnRect(Kind.NATIVE));
+        Assert.Null(Bg(game).LabelRect(Kind.NATIVE));
     }
 }

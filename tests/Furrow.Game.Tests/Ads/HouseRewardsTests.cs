@@ -12,7 +12,7 @@ namespace Furrow.Game.Tests.Ads;
 public sealed class HouseRewardsTests
 {
     [Fact]
-    public void A_new_player_earns_500_coins_and_unlocks_a_vehicle_by_watching_house_rewarded_ads()
+    public void A_new_player_earns_500_coins_unlocks_a_vehicle_and_a_level_and_doubles_a_reward_by_watching_house_rewarded_ads()
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
@@ -65,7 +65,43 @@ public sealed class HouseRewardsTests
         Assert.Equal(1, prefs.GetInt(SaveKeys.Unlocked[1].Name));
         Assert.False(d.IsShown("AdUnlockPopup"));
         Assert.True(d.CanClick("Btn_Next"));
-        Assert.Equal(needed + 1, game.Host.Log.Count("HandleRewardedAdClosed event received"));
+
+        // The level grid: the next level unlocked by a video.
+        d.Click("Btn_Next");
+        Until(() =>
+        {
+            if (d.CanClick(AdLayer.CloseButton)) d.Click(AdLayer.CloseButton);
+            return d.CanClick("Btn_Career") && !AdLayer.Of(game.Engine).IsUp && !d.IsShown("AdsBreak");
+        }, "mode selection");
+        d.Click("Btn_Career").Frames(2).Click("Btn_Day");
+        Until(() =>
+        {
+            if (d.CanClick(AdLayer.CloseButton)) d.Click(AdLayer.CloseButton);
+            return d.CanClick("Btn_Unlock_1") && !d.IsShown("AdsBreak");
+        }, "level grid");
+        d.Click("Btn_Unlock_1").Frames(2);
+        d.Seconds(RewaredAdsEvents.SubscribeDelay + 0.1);
+        Watch("Btn_UnlockVideo");
+        Assert.Equal(1, prefs.GetInt(SaveKeys.UnlockLevel.Name));
+
+        // A won level's reward doubled by a video (by a player who has rated the game: no rate popup over it).
+        prefs.SetInt(SaveKeys.GameRated.Name, 1);
+        General.CurrentLevel = 0;
+        game.Engine.Scenes.LoadNow(SceneNames.GamePlay);
+        Until(() => game.Scene == SceneNames.GamePlay && d.CanClick("Btn_Pause"), "level");
+        d.Seconds(RewaredAdsEvents.SubscribeDelay + 0.1);
+        Furrow.Game.Level.UIScript.instance!.SuccessFunction();
+        Until(() =>
+        {
+            if (d.CanClick(AdLayer.CloseButton)) d.Click(AdLayer.CloseButton);
+            return d.CanClick("Btn_2X") && !AdLayer.Of(game.Engine).IsUp && !d.IsShown("AdsBreak");
+        }, "level complete, its interstitial closed");
+        int coins = prefs.GetInt(SaveKeys.Coins.Name);
+        int score = Furrow.Game.Level.UIScript.instance!.score;
+        Watch("Btn_2X");
+        Assert.Equal(coins + score, prefs.GetInt(SaveKeys.Coins.Name));
+        Assert.False(d.CanClick("Btn_2X"));
+        Assert.Equal(needed + 3, game.Host.Log.Count("HandleRewardedAdClosed event received"));
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("nothing paid", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Engine.Objects;
+using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
 
@@ -71,7 +72,9 @@ public sealed class BannerLayer : Component
     /// How far down from the window's top the banners at a top anchor reach, in pixels, counting those still
     /// loading at their size (0 when there is none).
     /// </summary>
-    public float TopBand()
+    public float TopBand() => dirty ? MeasureTopBand() : topBand;
+
+    private float MeasureTopBand()
     {
         float band = 0f;
         foreach (var v in placed)
@@ -83,8 +86,18 @@ public sealed class BannerLayer : Component
         return band;
     }
 
+    private System.Numerics.Vector2 laidOutFor;
+    private float laidOutDpi;
+    private float topBand;
+
     protected override void OnFrame()
     {
+        var screen = Engine.Screen();
+        var size = screen.Size;
+        if (!dirty && size == laidOutFor && screen.Dpi == laidOutDpi) return;
+        laidOutFor = size;
+        laidOutDpi = screen.Dpi;
+        topBand = MeasureTopBand();
         int n = 0;
         foreach (var v in placed)
         {
@@ -100,7 +113,6 @@ public sealed class BannerLayer : Component
             UiPlace.At(Anchor.TopLeft, r.X, r.Y, r.W, r.H).ApplyTo(slot.Root.GetComponent<UiRect>()!);
             if (!slot.Root.ActiveSelf) slot.Root.SetActive(true);
         }
-        if (!dirty && n == DrawnCount) return;
         for (int i = n; i < slots.Count; i++)
         {
             slots[i].View = null;

@@ -128,7 +128,9 @@ public sealed class SecondaryAdNetwork
     public void SetBannerPosition(BannerAnchor anchor)
     {
         BannerPosition = anchor;
-        if (Banner is not null) Banner.Position = PositionOf(anchor);
+        if (Banner is null) return;
+        Banner.Position = PositionOf(anchor);
+        BannerLayer.Of(Engine).Changed();
     }
 
     /// <summary>Loads and shows the banner placement (replacing the one there) at <see cref="BannerPosition"/>.</summary>
