@@ -23,6 +23,11 @@ public sealed record WindowSettings
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
     /// <summary>
+    /// The player's display settings (<see cref="Furrow.Engine.Platform.Display"/>) decide the window's mode, size,
+    /// vsync and frame cap, and later changes to them apply to the window; the values here then only stand in for them.
+    /// </summary>
+    public bool FollowDisplaySettings { get; init; }
+    /// <summary>
     /// Frames per second at most, also when vsync is not honoured (software GL, some drivers): null caps at the
     /// monitor's refresh rate (60 when it reports none), 0 leaves the frame rate free.
     /// </summary>
@@ -69,6 +74,9 @@ public sealed class DesktopHost : IDisposable
     {
         var watch = Stopwatch.StartNew();
         SetTraceLogLevel(TraceLogLevel.Warning);
+        var display = Engine.Display().Settings;
+        if (settings.FollowDisplaySettings)
+            settings = settings with { Width = display.Width, Height = display.Height, VSync = display.VSync };
         var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -84,9 +92,12 @@ public sealed class DesktopHost : IDisposable
         SetWindowMaxSize((int)monitorSize.X, (int)monitorSize.Y);
         ClampToMonitor();
         int refresh = GetMonitorRefreshRate(monitor);
-        FrameCap = settings.MaxFps ?? (refresh > 0 ? refresh : 60);
+        MonitorRefresh = refresh > 0 ? refresh : 60;
+        FrameCap = settings.MaxFps ?? MonitorRefresh;
         Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         drawer = new RaylibFrameDrawer(Log);
+        MouseTapLatch.Install(Log);
+        if (settings.FollowDisplaySettings) Engine.Display().UseBackend(new RaylibDisplay(this, settings.MaxFps));
         var windowMs = watch.ElapsedMilliseconds;
         DesktopAudio.Install(Engine);
         DesktopPlatform.Install(Engine);
@@ -95,6 +106,12 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Frames per second at most (0: no cap); from <see cref="WindowSettings.MaxFps"/> once the window is open.</summary>
     public int FrameCap { get; set; }
+
+    /// <summary>The monitor's refresh rate (60 when it reports none).</summary>
+    public int MonitorRefresh { get; private set; } = 60;
+
+    /// <summary>The monitor's size in pixels, once the window is open.</summary>
+    public Vector2 MonitorSize => monitorSize;
 
     /// <summary>Frames per second while the window is minimised.</summary>
     public const int MinimisedFps = 10;

@@ -21,6 +21,11 @@ public static class GameBootstrap
         content ??= GameContent.Load();
         engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
+        DisplayPrefs.Install(engine);
+        ControlPrefs.Install(engine);
+        AudioLevels.Install(engine);
+        FocusPause.Install(engine);
+        LinkNotice.Install(engine);
         Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
             AnalyticsOptions.NewRunId(), GameVersion.Current));
         RemoteConfigClient.Install(engine, content.Settings.RemoteConfig);

@@ -17,6 +17,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly SkyDome sky = new();
     private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
+    private readonly EdgeSmoothing smoothing = new();
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
@@ -31,6 +32,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public int Culled => world.Culled;
     public int MeshCount => world.MeshCount;
     public FontSet Fonts => fonts;
+    /// <summary>Whether the 3D picture is anti-aliased (the interface never is: it is drawn after).</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }
 
@@ -43,7 +47,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
         ClearBackground(skySettings.Horizon.ToRaylib());
         var camera = engine.Rendering.ActiveCamera;
-        if (camera is not null) Draw3D(engine, camera, skySettings);
+        if (camera is not null)
+        {
+            Draw3D(engine, camera, skySettings);
+            if (SmoothEdges) smoothing.Apply(GetRenderWidth(), GetRenderHeight(), GetScreenWidth(), GetScreenHeight());
+        }
         UiPainter.Paint(engine);
     }
 
@@ -92,6 +100,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         world.Dispose();
         sky.Dispose();
+        smoothing.Dispose();
         fonts.Dispose();
     }
 }

@@ -45,13 +45,22 @@ public sealed class Canvas : Component
     }
     private bool pixelUnits;
 
+    /// <summary>
+    /// Whether the player's interface size grows this canvas too (the driving screen and the HUD); screens laid out
+    /// to fill the window only shrink with it, since at more than their own size they would not fit.
+    /// </summary>
+    public bool GrowsWithUiScale { get; set; }
+
     public float Scale
     {
         get
         {
             if (pixelUnits) return 1f;
-            var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
-            return MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            var engine = SceneObject.Scene?.Engine;
+            var s = engine?.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
+            float fit = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            float user = engine?.Ui.UserScale ?? 1f;
+            return fit * (GrowsWithUiScale ? user : MathF.Min(user, 1f));
         }
     }
 

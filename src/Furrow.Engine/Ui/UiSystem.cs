@@ -30,6 +30,20 @@ public sealed class UiSystem
 
     internal FocusNavigator Navigator { get; }
 
+    /// <summary>The player's interface size (0.8..1.5); see <see cref="Canvas.GrowsWithUiScale"/>.</summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+            if (v == userScale) return;
+            userScale = v;
+            Touch();
+        }
+    }
+    private float userScale = 1f;
+
     /// <summary>Pictures that images draw by id.</summary>
     public UiPictures Pictures { get; } = new();
 
@@ -38,6 +52,9 @@ public sealed class UiSystem
 
     /// <summary>Whether the focus ring is drawn: after keyboard or gamepad use, until the pointer moves.</summary>
     public bool FocusVisible => Navigator.Visible;
+
+    /// <summary>The topmost dialog shown (see <see cref="Panel.IsDialog"/>), or null.</summary>
+    public Panel? TopDialog => Navigator.TopDialog();
 
     /// <summary>Puts the focus on a widget (null clears it).</summary>
     public void SetFocus(Widget? widget) => Navigator.Set(widget);

@@ -1,4 +1,5 @@
 using Furrow.Engine.Input;
+using Furrow.Game.Platform;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Autoplay;
@@ -48,7 +49,7 @@ public sealed class LevelPlayer
                 if (hands.CanClick("Btn_Enter"))
                 {
                     hands.Walk(0f, 0f);
-                    hands.Tap(Key.E);
+                    hands.TapAction(GameActions.Enter);
                     stage = Stage.Entering;
                 }
                 else walk.Step();

@@ -174,12 +174,30 @@ public sealed class UIScript : Component
         var entry = TractorEntry.instance!;
         entry.RCC_Cam.SetActive(true);
         entry.RCC_Canvas.SetActive(false);
+        ObjectiveTyping = true;
         foreach (char letter in message)
         {
+            if (!ObjectiveTyping) yield break;
             textComp.Value += letter;
             tictic?.Play();
             yield return Wait.Seconds(letterPause);
         }
+        FinishObjective();
+    }
+
+    /// <summary>Whether the objective is being typed (its OK button is still locked).</summary>
+    public bool ObjectiveTyping { get; private set; }
+
+    /// <summary>Shows the rest of the objective at once (Enter or a click while it types); its OK button unlocks.</summary>
+    public void ShowWholeObjective()
+    {
+        if (ObjectiveTyping) FinishObjective();
+    }
+
+    private void FinishObjective()
+    {
+        ObjectiveTyping = false;
+        textComp.Value = message;
         OkButton.Interactable = true;
     }
 
@@ -198,12 +216,26 @@ public sealed class UIScript : Component
     public void Btn_Paused()
     {
         SceneSounds.Click(this);
+        Pause();
+        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
+    }
+
+    /// <summary>Whether the level runs with nothing over it that already stops it (pause, level complete, failure, loading).</summary>
+    public bool Running => Engine.Clock.TimeScale > 0f && !dia_pause.ActiveSelf && !dia_success.ActiveSelf && !loadingScreenBG.ActiveSelf;
+
+    /// <summary>The window went to the background: the level pauses as by its pause button, without the click and the interstitial.</summary>
+    public void PauseForFocus()
+    {
+        if (Running) Pause();
+    }
+
+    private void Pause()
+    {
         Engine.AudioListener().Paused = true;
         if (SceneSounds.Music(this) is { } music) music.Enabled = false;
         FadeScreenDisable();
         Engine.Clock.TimeScale = 0f;
         dia_pause.SetActive(true);
-        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
     }
 
     public void Btn_Resume()

@@ -118,6 +118,7 @@ public static class GamePlayScene
             drive.ControlsCanvas = driving.Canvas.SceneObject;
             drive.ForwardGear = driving.Gear.D;
             drive.ReverseGear = driving.Gear.R;
+            drive.PedalsFollowGear = true;
             vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
             vehicle.FindChild(forReSpawn.TrailerName)!.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
             vehicle.FindChild("Hitch")!.AddComponent<TrailerAttachScr>();
@@ -140,13 +141,7 @@ public static class GamePlayScene
         entry.personPoint = [.. ui.tractorArr.Select(DoorMarker(scene))];
         driving.Minimap.vehicle = null;
         driving.Minimap.SceneObject.AddComponent(new MinimapVehicle());
-        if (data.Fields.Count > 0)
-        {
-            var f = data.Fields[0].Bounds;
-            var corners = f.Corners();
-            driving.Minimap.fieldMin = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            driving.Minimap.fieldMax = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
-        }
+        driving.Minimap.Show(data);
         yield return 0.9f;
     }
 
@@ -337,6 +332,7 @@ public static class GamePlayScene
         var root = UiBuild.Group(dialogs, "Dia_Failed", UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim");
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(980, 560));
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.Red);
         UiBuild.Text(panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
         var restart = UiBuild.Button(panel, "Btn_FailRestart", "Restart", UiPlace.At(Anchor.Bottom, -220, -60, 380, 110), ButtonKind.Confirm, ui.Btn_Restart);

@@ -9,6 +9,7 @@ using Furrow.Game.Ads.Networks;
 using Furrow.Game.Flow;
 using Furrow.Game.Level;
 using Furrow.Game.Platform;
+using Furrow.Game.Menu;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Scenes;
@@ -122,6 +123,8 @@ public static class LevelHudBuilder
         DoubleRewardButton(rewards, twoX);
 
         var keys = hud.SceneObject.AddComponent<HudKeys>();
+        keys.ui = ui;
+        keys.objective = objective;
         keys.enterButton = enter;
         keys.okButton = ok.GetComponent<Button>();
         keys.pauseButton = pause;
@@ -198,6 +201,7 @@ public static class LevelHudBuilder
         UiBuild.Button(panel, "Btn_Settings", "Settings", Row(2), ButtonKind.Neutral, ui.Btn_Settings);
         UiBuild.Button(panel, "Btn_MainMenu", "Main menu", Row(3), ButtonKind.Danger, ui.Btn_MainMenu);
         panel.DefaultButton = resume;
+        panel.BackButton = resume;
         return (root, resume);
 
         static UiPlace Row(int i) => UiPlace.At(Anchor.Top, 0, 180 + i * 140, 480, 110);
@@ -212,6 +216,7 @@ public static class LevelHudBuilder
         note.Wrap = true;
         var back = UiBuild.Button(panel, "Btn_SettingsBack", "Back", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Neutral, ui.Settings_Back);
         panel.DefaultButton = back;
+        panel.BackButton = back;
         return (root, back);
     }
 
@@ -289,7 +294,7 @@ public static class LevelHudBuilder
             emojis[i] = reaction;
         }
         var rateNow = UiBuild.Button(panel, "Btn_RateUs", "Rate now", UiPlace.At(Anchor.Bottom, 220, -50, 400, 110), ButtonKind.Confirm, ui.RateUs);
-        UiBuild.Button(panel, "Btn_NoThanks", "No thanks", UiPlace.At(Anchor.Bottom, -220, -50, 400, 110), ButtonKind.Neutral, ui.NoThanks);
+        panel.BackButton = UiBuild.Button(panel, "Btn_NoThanks", "No thanks", UiPlace.At(Anchor.Bottom, -220, -50, 400, 110), ButtonKind.Neutral, ui.NoThanks);
         panel.DefaultButton = rateNow;
         return root;
 
@@ -340,6 +345,7 @@ public static class LevelHudBuilder
         var root = UiBuild.Group(dialogs, name, UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim");
         panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(width, height));
+        panel.IsDialog = true;
         root.SetActive(false);
         return root;
     }
@@ -352,6 +358,7 @@ public static class LevelHudBuilder
         music.Clip = "music";
         music.Loop = true;
         music.PlayOnEnable = true;
+        music.SceneObject.AddComponent<AudioPause>().is_music = true;
         scene.Create(TractorEntry.DoorOpenSound).AddComponent<AudioSource>().Clip = "door";
         scene.Create(TractorEntry.FootStepsSound).AddComponent<AudioSource>().Clip = "footsteps";
     }

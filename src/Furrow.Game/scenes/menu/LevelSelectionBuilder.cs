@@ -230,7 +230,7 @@ public static class LevelSelectionBuilder
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
         watch.OnClick(() => ids.GetId(RewardHandlers.NextLevel)).OnClick(reward.ShowRewaredAd).WithClick(mission);
-        UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
+        dialog.Panel.BackButton = UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
             .WithClick(mission);
         dialog.Panel.DefaultButton = coins;
         mission.popscreen = dialog.Root;
