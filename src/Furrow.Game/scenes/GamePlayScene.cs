@@ -343,6 +343,7 @@ public static class GamePlayScene
         intro.RealTime = true;
         intro.State("Intro", new AnimationClip(0.35f).Scale(0.85f, 1f, "Dialog", Ease.OutBack).Alpha(0f, 1f, "Dialog"));
         root.AddComponent<FailedDialogHook>();
+        LevelHudBuilder.BigBanner(root);
         root.SetActive(false);
         return root;
     }
