@@ -5,8 +5,9 @@ namespace Furrow.Engine.Packages.Vehicle;
 
 /// <summary>
 /// The engine's hum on a vehicle: a looped "engine" source that runs while the vehicle is driven (enabled, with
-/// its controls canvas shown) and whose pitch follows <see cref="Vehicle.EnginePitch"/>. Adds the source when
-/// the object has none; its level is left to whatever sets sound levels.
+/// its controls canvas shown), whose pitch follows <see cref="Vehicle.EnginePitch"/> and whose loudness follows
+/// <see cref="Vehicle.EngineLoudness"/> times <see cref="Level"/>. Adds the source when the object has none; the
+/// listener's effects level comes on top.
 /// </summary>
 public sealed class EngineSound : Component
 {
@@ -15,6 +16,9 @@ public sealed class EngineSound : Component
     private Vehicle? vehicle;
 
     public AudioSource? Source { get; private set; }
+
+    /// <summary>The hum's level at full loudness, 0..1 (its place in the mix).</summary>
+    public float Level { get; set; } = 0.8f;
 
     protected internal override void OnWake()
     {
@@ -33,6 +37,7 @@ public sealed class EngineSound : Component
             return;
         }
         Source.Pitch = vehicle!.EnginePitch;
+        Source.Volume = vehicle.EngineLoudness * Level;
         if (!Source.IsPlaying) Source.Play();
     }
 
