@@ -2,5 +2,6 @@ using BenchmarkDotNet.Running;
 using Furrow.Bench;
 
 if (args.Length > 0 && args[0] == FrameCompare.Mode) return FrameCompare.Run(args[1..]);
+if (args.Length > 0 && args[0] == MenuPictures.Mode) return MenuPictures.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -39,7 +39,7 @@ public sealed class DesktopHost : IDisposable
     public DesktopHost(HostOptions options)
     {
         StaticState.ResetAll();
-        Log = new EngineLog(options.DataDir, options.LogToStandardError, options.CaptureLog);
+        Log = new EngineLog(options.DataDir, options.LogToStandardError, options.CaptureLog, options.AppName + ".log");
         var prefs = options.PreferenceStoreFactory?.Invoke(options.DataDir, Log) ?? new MemoryPreferenceStore();
         Engine = new GameEngine(prefs, Log) { DataDir = options.DataDir };
     }

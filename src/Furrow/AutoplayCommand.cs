@@ -8,6 +8,7 @@ using Furrow.Engine.Input;
 using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Autoplay;
+using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 
 namespace Furrow;
@@ -31,7 +32,9 @@ internal static class AutoplayCommand
         var headless = new Option<bool>("--headless") { Description = "Without a window, as fast as the processor allows." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
-        var command = new Command("autoplay", "Play levels automatically, with the controls a player has.") { level, all, vehicle, env, headless, budget, trace };
+        var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame shown --shot-at seconds into the level as a PNG." };
+        var shotAt = new Option<double?>("--shot-at") { Description = "Game-clock seconds after the level loads for --screenshot (default 30)." };
+        var command = new Command("autoplay", "Play levels automatically, with the controls a player has.") { level, all, vehicle, env, headless, budget, trace, screenshot, shotAt };
         command.Validators.Add(result =>
         {
             if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
@@ -42,6 +45,8 @@ internal static class AutoplayCommand
             if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !c.HasTown(cl))
                 result.AddError($"only levels {Decimal(c.FirstTownLevel)} to {Decimal(c.LastLevel)} have a city route.");
             if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
+            if (result.GetValue(screenshot) is not null && result.GetValue(headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (result.GetValue(shotAt) is <= 0) result.AddError("--shot-at needs a number of seconds above 0.");
         });
         command.SetAction(parsed =>
         {
@@ -50,14 +55,18 @@ internal static class AutoplayCommand
             var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, c.VehicleCount).ToList();
             var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !c.HasTown(l) ? [0] : new List<int> { 0, 1 };
             var runs = AutoplayRun.Matrix(c, levels, vehicles, envs);
-            return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace));
+            var shot = parsed.GetValue(screenshot) is { } path ? new Shot(path, parsed.GetValue(shotAt) ?? 30) : null;
+            return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace), shot);
         });
         return command;
     }
 
-    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace)
+    /// <summary>A picture of the level <paramref name="AtSeconds"/> of game clock after it loads.</summary>
+    private sealed record Shot(string Path, double AtSeconds);
+
+    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, Shot? shot)
     {
-        var options = new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
+        var options = new HostOptions { AppName = GameBootstrap.AppName, LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
         if (headless)
         {
             using var host = new HeadlessHost(options);
@@ -71,7 +80,7 @@ internal static class AutoplayCommand
         using var window = new DesktopHost(options);
         window.OpenWindow(new WindowSettings());
         window.ReadDevices = false;
-        return Play(new WindowFrames(window), content, runs, budget, trace);
+        return Play(new WindowFrames(window, shot), content, runs, budget, trace);
     }
 
     private static int Play(IFrameRunner frames, GameContent content, List<AutoplayRun> runs, double budget, bool trace)
@@ -115,11 +124,27 @@ internal static class AutoplayCommand
         first > 0 ? ((last - first) * 100.0 / first).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %" : "n/a";
 
     /// <summary>The window as a frame runner: the autoplay's input in place of the devices, at a fixed frame delta.</summary>
-    private sealed class WindowFrames(DesktopHost host) : IFrameRunner
+    private sealed class WindowFrames(DesktopHost host, Shot? shot) : IFrameRunner
     {
+        private double? loadedAt;
+        private bool taken;
+
         public GameEngine Engine => host.Engine;
         public bool Running => !host.Engine.QuitRequested;
         public void OnNextFrame(Action<InputState> feed) => host.OnNextFrame(feed);
-        public void Frame() => host.Frame(1f / 60f);
+
+        public void Frame()
+        {
+            if (shot is not null && !taken && Engine.Scenes.ActiveSceneName == SceneNames.GamePlay)
+            {
+                loadedAt ??= Engine.Clock.Time;
+                if (Engine.Clock.Time - loadedAt >= shot.AtSeconds)
+                {
+                    host.Drawer.CaptureNextFrame(shot.Path);
+                    taken = true;
+                }
+            }
+            host.Frame(1f / 60f);
+        }
     }
 }

@@ -16,6 +16,7 @@ internal static class Launcher
     {
         var options = new HostOptions
         {
+            AppName = GameBootstrap.AppName,
             DataDir = settings.DataDir,
             PreferenceStoreFactory = StorageSetup.CreateStore,
         };

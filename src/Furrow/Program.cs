@@ -5,7 +5,7 @@ var headless = new Option<bool>("--headless") { Description = "Run without a win
 var runFor = new Option<double?>("--run-for") { Description = "Run for this many seconds of real time (virtual without a window), then exit." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and the log (default: $FURROW_DATA_DIR, else $XDG_DATA_HOME/furrow, else ~/.local/share/furrow)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --run-for and a window)." };
-var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start scene (e.g. demo, demo-night)." };
+var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start scene (e.g. Menu, GamePlay, models, models-night)." };
 
 var root = new RootCommand("Furrow: drive farm vehicles, work the fields.") { headless, runFor, dataDir, screenshot, scene };
 root.Validators.Add(result =>

@@ -1,5 +1,6 @@
 using Furrow.Engine.Logging;
 using Furrow.Engine.Storage;
+using Furrow.Game;
 
 namespace Furrow;
 
@@ -7,9 +8,9 @@ namespace Furrow;
 internal static class StorageSetup
 {
     /// <summary>The command line's folder, else $FURROW_DATA_DIR, else $XDG_DATA_HOME/furrow, else ~/.local/share/furrow.</summary>
-    public static string ResolveDataDir(string? fromCommandLine) => DataFolder.Resolve(fromCommandLine);
+    public static string ResolveDataDir(string? fromCommandLine) => DataFolder.Resolve(fromCommandLine, GameBootstrap.AppName);
 
     /// <summary>The saved key table on SQLite in the data folder.</summary>
     public static IPreferenceStore CreateStore(string? dataDir, EngineLog log) =>
-        new SqlitePreferenceStore(dataDir ?? DataFolder.Resolve(null), log.Error);
+        new SqlitePreferenceStore(dataDir ?? DataFolder.Resolve(null, GameBootstrap.AppName), log.Error);
 }

@@ -29,6 +29,10 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public int Drawn => world.Drawn;
     public int Culled => world.Culled;
     public int MeshCount => world.MeshCount;
+    /// <summary>Triangles of the world drawn in the last frame.</summary>
+    public int Triangles => world.Triangles;
+    /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons).</summary>
+    public List<MeshRenderer>? DrawnList { get => world.DrawnList; set => world.DrawnList = value; }
     public FontSet Fonts => fonts;
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }

@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         StaticState.ResetAll();
-        Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog);
+        Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog, Options.AppName + ".log");
         var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log)
             ?? (Options.DataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(Options.DataDir, Log.Error));
         Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize, DataDir = Options.DataDir };

@@ -1,15 +1,14 @@
 using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
-using Furrow.Game.Level;
-using Furrow.Game.Menu;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Ads;
 
 /// <summary>
 /// The reward handler of a scene: pays a completed rewarded view by its reward number, and owns the scene's
-/// coin read-out.
+/// coin read-out. It pays the 500 coins itself; the other rewards go to the screen that registered for them in the
+/// <see cref="RewardRegistry"/> (the garage, the level selection, the level controller).
 /// </summary>
 public sealed class RewardManager : Component
 {
@@ -22,28 +21,23 @@ public sealed class RewardManager : Component
 
     static RewardManager() => RunState.OnReset(() => Instance = null);
 
+    private Action? payCoins;
+
     protected override void OnWake() => Instance = this;
+
+    protected override void OnEnabled() => RewardRegistry.Of(Engine).Register(RewardNumbers.Coins, payCoins ??= PayCoins);
+
+    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.Coins, payCoins!);
 
     protected override void OnStart() => ShowCoins();
 
-    public void OnEndRewardedAds()
+    /// <summary>A completed rewarded view: pays the reward numbered <see cref="_ID"/>.</summary>
+    public void OnEndRewardedAds() => RewardRegistry.Of(Engine).Pay(_ID);
+
+    private void PayCoins()
     {
-        switch (_ID)
-        {
-            case 0:
-                SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
-                ShowCoins();
-                break;
-            case 1:
-                Garrage.instance!.Get_Vahicle_Free();
-                break;
-            case 2:
-                MissionSelection.instance!.Level_Free_Unlock();
-                break;
-            case 3:
-                UIScript.instance!.Get_2X();
-                break;
-        }
+        SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
+        ShowCoins();
     }
 
     /// <summary>Shows the saved "coins" in the read-out.</summary>

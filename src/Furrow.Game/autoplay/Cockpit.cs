@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.Vehicle;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
@@ -27,7 +28,7 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     /// <summary>The gear lever shows R.</summary>
     public bool InReverse => Drive.ReverseGear is { ActiveInHierarchy: true } && Drive.ForwardGear is not { ActiveInHierarchy: true };
 
-    public bool ImplementDown => Hands.IsShown("Btn_ImplementUp");
+    public bool ImplementDown => Hands.IsShown(LevelUiNames.ImplementUp);
 
     public bool HandbrakeHeld => Hands.IsHeld(Key.Space);
 

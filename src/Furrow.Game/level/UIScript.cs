@@ -77,6 +77,13 @@ public sealed class UIScript : Component
 
     protected override bool WakesFirst => true;
 
+    private Action? payDouble;
+
+    /// <summary>While the level runs, the double-reward video pays here.</summary>
+    protected override void OnEnabled() => RewardRegistry.Of(Engine).Register(RewardNumbers.DoubleReward, payDouble ??= Get_2X);
+
+    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.DoubleReward, payDouble!);
+
     private static int Level => General.CurrentLevel;
     private int SelectedVehicle => SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
 
@@ -227,7 +234,7 @@ public sealed class UIScript : Component
     {
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 1;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.MainMenu;
         Leave(SceneNames.Menu);
         Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Engine.AudioListener().Paused = false;
@@ -236,7 +243,7 @@ public sealed class UIScript : Component
     public void Btn_Next()
     {
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -244,7 +251,7 @@ public sealed class UIScript : Component
     public void BtnLevels()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -252,7 +259,7 @@ public sealed class UIScript : Component
     public void VehicleSelection()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 2;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.Garage;
         Leave(SceneNames.Menu);
     }
 

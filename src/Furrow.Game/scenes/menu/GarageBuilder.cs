@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
@@ -103,7 +104,7 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchAd", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = garage.onrewardcompletechar;
-        watch.OnClick(() => ids.GetId(1)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => ids.GetId(RewardNumbers.Vehicle)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(garage);
         UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
         dialog.Panel.DefaultButton = watch;
@@ -120,7 +121,7 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchForCoins", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = notice.onrewardcomplete;
-        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(0)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(RewardNumbers.Coins)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(notice);
         var back = UiBuild.Button(box, "Btn_NotEnoughBack", "OK", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, notice.back_btn_pressed);
         dialog.Panel.DefaultButton = back;
