@@ -4,59 +4,102 @@ using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
 using Furrow.Engine.Storage;
 using Furrow.Game;
-using Furrow.Game.Level;
-using Furrow.Game.Level.Data;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
+using Furrow.Game.Tests.Perf;
 
 namespace Furrow.Bench;
 
 /// <summary>
-/// A running level, headless: the vehicle drives circles over a field of 250 or 2,500 patches with the driving
-/// screen shown. One frame is its frame steps plus its physics. Goal: at most 1 ms with 250 patches, and at most
-/// 1.5 times that with 2,500 (patches nothing touches must cost next to nothing).
+/// A running level, headless, played as a player plays it: the farmer climbs in, the objective is confirmed,
+/// the implement goes down and the vehicle laps an oval over the field at working speed (4.5 m/s on the
+/// straights). One frame is everything the engine does in it: frame steps, physics, contacts, timed calls,
+/// animation. Every 256 frames, and before and after the run, the level is checked: the vehicle moves at
+/// working speed on its lap, the implement is down, the arrow is live and the level has not ended; a parked
+/// car fails the benchmark. The field has 250, 2,500 or 25,000 patches round the same centre.
+/// Goals: ≤ 1 ms with 250 patches; 2,500 within 1.2 × that; 25,000 within 3 ×.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[Config(typeof(NoPgoConfig))]
 public class LevelFrameBench
 {
-    private HeadlessHost host = null!;
+    private DrivenLevel level = null!;
+    private int frames;
 
-    [Params(250, 2500)]
+    [Params(250, 2500, 25000)]
     public int Patches;
 
     [GlobalSetup]
     public void Setup()
     {
-        var shipped = GameContent.Load();
-        var levels = shipped.Levels.ToList();
-        var level0 = levels[0];
-        var (columns, rows) = Patches == 250 ? (25, 10) : (50, 50);
-        var origin = new Vector3(-columns, 0, 20);
-        levels[0] = level0 with { Fields = [level0.Fields[0] with { Origin = origin, Columns = columns, Rows = rows }] };
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
-        host = new HeadlessHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(host.Engine, shipped.WithLevels(levels));
-        General.CurrentLevel = 0;
-        host.Engine.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 10; i++) host.Frame();
-        // At the wheel: the driving screen shown, the vehicle on the field, full throttle in a wide circle.
-        var vehicle = UIScript.instance!.PlayerVehicle;
-        vehicle.Transform.Position = origin + new Vector3(columns, 0.6f, rows);
-        UIScript.instance.CancelMakeStatic();
-        var entry = Furrow.Game.Vehicles.TractorEntry.instance!;
-        entry.RCC_Canvas.SetActive(true);
-        host.Engine.Input.SetAxisOverride(Axes.Throttle, 1f);
-        host.Engine.Input.SetAxisOverride(Axes.Steer, 0.35f);
-        for (int i = 0; i < 120; i++) host.Frame();
+        var (columns, rows) = Patches switch { 250 => (25, 10), 2500 => (50, 50), _ => (250, 100) };
+        level = new DrivenLevel(DrivenLevel.WithField(GameContent.Load(), 0, columns, rows), 0);
+        for (int i = 0; i < 600; i++) level.Frame();
+        level.Check();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        level.Check();
+        level.Dispose();
+    }
 
     [Benchmark]
-    public void Frame() => host.Frame();
+    public void Frame()
+    {
+        level.Frame();
+        if ((++frames & 255) == 0) level.Check();
+    }
+}
+
+/// <summary>
+/// Level 23 (a town with two traffic loops) played as <see cref="LevelFrameBench"/> plays a field, with 0, 6,
+/// 24 or 60 traffic cars shared between the loops. The run fails when the vehicle stops, or when more than a
+/// tenth of the cars stand still (traffic jammed cars cost nothing and would flatter the figure).
+/// Goal: 60 cars within 3 × the frame with 6.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(NoPgoConfig))]
+public class TrafficFrameBench
+{
+    private DrivenLevel level = null!;
+    private int frames;
+
+    [Params(0, 6, 24, 60)]
+    public int Cars;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        level = new DrivenLevel(DrivenLevel.WithField(GameContent.Load(), 23, 25, 10, Cars), 23);
+        if (level.CarCount != Cars) throw new InvalidOperationException($"{level.CarCount} cars in the level, {Cars} asked for");
+        for (int i = 0; i < 600; i++) level.Frame();
+        Check();
+    }
+
+    private void Check()
+    {
+        level.Check();
+        int paused = level.PausedCars();
+        if (paused * 10 > Cars) throw new InvalidOperationException($"{paused} of {Cars} cars stand still");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Check();
+        level.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        level.Frame();
+        if ((++frames & 255) == 0) level.Check();
+    }
 }
 
 /// <summary>Loading "GamePlay" for level 3, headless: building the scene and waking it. Goal: at most 300 ms.</summary>

@@ -23,12 +23,14 @@ public interface IFrameDrawer
 
 /// <summary>
 /// The running engine: clock, scenes, input, physics, log and saved key table, and the frame loop.
-/// One frame: starts of what was enabled in an earlier frame, input (fed by the host), fixed physics steps each followed by its contacts, frame steps,
+/// One frame: starts of what was enabled in an earlier frame, work handed to the main thread and one picture
+/// upload, input (fed by the host; a layer that holds it takes it here), fixed physics steps each followed by its contacts, frame steps,
 /// due routines and timed calls, drawing, the immediate drawing pass, then destruction and scene switches.
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
     private readonly List<SceneObject> destroyQueue = [];
+    private NullImmediateDraw? nullDraw;
     private bool disposed;
 
     public GameEngine(IPreferenceStore prefs, EngineLog log)
@@ -63,6 +65,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Services the platform layer adds (audio, screen, operating system), found by type.</summary>
     public ServiceSet Services { get; } = new();
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised every frame after physics, before the components' frame steps (for process-wide services).</summary>
+    public event Action? FrameStepsStarting;
     /// <summary>The folder of saves and the log; null when the game keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
     /// <summary>Debug view: editor-style markers are drawn.</summary>
@@ -74,10 +79,19 @@ public sealed class GameEngine : IDisposable
         Clock.BeginFrame(realDelta);
         Lifecycle.RunStarts();
         Services.TryGet<Platform.MainThreadQueue>()?.RunPending();
-        Ui.ProcessPointer(Input);
-        Ui.ProcessKeys(Input);
+        Services.TryGet<Rendering.TextureStore>()?.UploadNext();
+        Input.BeginRouting();
+        try
+        {
+            Platform.PlatformServices.Display(this).ProcessKeys(Input);
+            Ui.ProcessPointer(Input);
+            Ui.ProcessKeys(Input);
+            Input.Holder?.TakeInput(Input);
+        }
+        finally { Input.EndRouting(); }
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
+        FrameStepsStarting?.Invoke();
         Lifecycle.RunFrameSteps();
         Scheduler.RunDue();
         Animations.Step();
@@ -88,7 +102,13 @@ public sealed class GameEngine : IDisposable
             Lifecycle.RunImmediateDraw(immediate);
             drawer.EndFrame(this);
         }
-        else Lifecycle.RunImmediateDraw(new NullImmediateDraw(ScreenSize));
+        else
+        {
+            // one shared drawer that draws nothing, told the screen size each frame
+            nullDraw ??= new NullImmediateDraw(ScreenSize);
+            nullDraw.ScreenSize = ScreenSize;
+            Lifecycle.RunImmediateDraw(nullDraw);
+        }
         EndOfFrame();
     }
 
@@ -104,6 +124,49 @@ public sealed class GameEngine : IDisposable
         Scenes.EndFrame();
     }
 
+    /// <summary>
+    /// Sizes the per-frame lists for everything a newly switched-to scene holds (and the surviving objects), so
+    /// that switching its parts on and off while it runs never grows a list: a running level makes no garbage.
+    /// </summary>
+    internal void ReserveFor(Scene scene)
+    {
+        var counts = new ComponentCounts();
+        counts.Add(scene);
+        counts.Add(Scenes.Survivors);
+        Lifecycle.Reserve(counts.Components);
+        Rendering.Reserve(counts.Renderers, counts.Cameras, counts.Lamps);
+        Animations.Reserve(counts.Animated);
+        (Physics as PhysicsWorld)?.Reserve(counts.Colliders, counts.Bodies);
+    }
+
+    private struct ComponentCounts
+    {
+        public int Components, Renderers, Cameras, Lamps, Animated, Colliders, Bodies;
+
+        public void Add(Scene scene)
+        {
+            foreach (var root in scene.RootList) Add(root);
+        }
+
+        private void Add(SceneObject o)
+        {
+            foreach (var c in o.Components)
+            {
+                Components++;
+                switch (c)
+                {
+                    case MeshRenderer: Renderers++; break;
+                    case CameraComponent: Cameras++; break;
+                    case LampLight: Lamps++; break;
+                    case Collider: Colliders++; break;
+                    case PhysicsBody: Bodies++; break;
+                    case IAnimated: Animated++; break;
+                }
+            }
+            foreach (var child in o.ChildList) Add(child);
+        }
+    }
+
     // ---- finding ----
 
     /// <summary>The live scenes, surviving objects first.</summary>
@@ -113,59 +176,33 @@ public sealed class GameEngine : IDisposable
         if (Scenes.ActiveScene is { } s) yield return s;
     }
 
-    /// <summary>First active object with this name in the loaded scenes.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
-            {
-                var found = FindActive(root, name, byTag: false);
-                if (found is not null) return found;
-            }
-        return null;
-    }
+    /// <summary>First active object with this name in the loaded scenes (surviving objects first, then in tree order).</summary>
+    public SceneObject? Find(string name) =>
+        Scenes.Survivors.Index.FirstActive(name, tag: false) ?? Scenes.ActiveScene?.Index.FirstActive(name, tag: false);
 
-    /// <summary>First active object with this tag in the loaded scenes.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
-            {
-                var found = FindActive(root, tag, byTag: true);
-                if (found is not null) return found;
-            }
-        return null;
-    }
-
-    private static SceneObject? FindActive(SceneObject obj, string key, bool byTag)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
-        foreach (var c in obj.ChildList)
-        {
-            var f = FindActive(c, key, byTag);
-            if (f is not null) return f;
-        }
-        return null;
-    }
+    /// <summary>First active object with this tag in the loaded scenes (surviving objects first, then in tree order).</summary>
+    public SceneObject? FindWithTag(string tag) =>
+        Scenes.Survivors.Index.FirstActive(tag, tag: true) ?? Scenes.ActiveScene?.Index.FirstActive(tag, tag: true);
 
     /// <summary>First component of the type on an active object of the loaded scenes (disabled components included).</summary>
-    public T? FindComponent<T>() where T : class
+    public T? FindComponent<T>() where T : class => FindComponentIn<T>(Scenes.Survivors) ?? (Scenes.ActiveScene is { } s ? FindComponentIn<T>(s) : null);
+
+    private static T? FindComponentIn<T>(Scene scene) where T : class
     {
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList)
-            {
-                var c = root.GetComponentInChildren<T>(includeInactive: false);
-                if (c is not null) return c;
-            }
+        foreach (var root in scene.RootList)
+        {
+            var c = root.GetComponentInChildren<T>(includeInactive: false);
+            if (c is not null) return c;
+        }
         return null;
     }
 
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in LiveScenes())
-            foreach (var root in scene.RootList) root.GetComponentsInChildren(list, includeInactive: false);
+        foreach (var root in Scenes.Survivors.RootList) root.GetComponentsInChildren(list, includeInactive: false);
+        if (Scenes.ActiveScene is { } s)
+            foreach (var root in s.RootList) root.GetComponentsInChildren(list, includeInactive: false);
         return list;
     }
 

@@ -28,6 +28,10 @@ public static class GameBootstrap
         content ??= GameContent.Load();
         engine.Services.Add(content);
         engine.Browser().Allow(content.BrowserAddresses);
+        DisplayPrefs.Install(engine);
+        ControlPrefs.Install(engine);
+        AudioLevels.Install(engine);
+        FocusPause.Install(engine);
         Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
             AnalyticsOptions.NewRunId(), GameVersion.Current));
         RemoteConfigClient.Install(engine, content.Settings.RemoteConfig);
@@ -35,6 +39,7 @@ public static class GameBootstrap
         engine.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, scene => MenuScene.Build(scene, content));
         engine.Scenes.Register(SceneNames.GamePlay, SceneNames.GamePlayIndex, scene => GamePlayScene.Build(scene, content));
         ModelGallery.Register(engine, content);
+        SaveNotice.Install(engine);
         return content;
     }
 

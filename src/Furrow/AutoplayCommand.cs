@@ -5,7 +5,6 @@ using Furrow.Desktop;
 using Furrow.Engine;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
-using Furrow.Engine.Storage;
 using Furrow.Game;
 using Furrow.Game.Autoplay;
 using Furrow.Game.Flow;
@@ -21,42 +20,46 @@ internal static class AutoplayCommand
 {
     public const double DefaultBudget = 600;
 
-    public static Command Build()
+    public static Command Build(SharedOptions shared)
     {
-        // the level and vehicle counts come from the content the game would load
-        var content = new Lazy<GameContent>(() => GameContent.Load());
+        // the level and vehicle counts come from the content the game would load; null (after its one line) when it can't be used
+        var content = new Lazy<GameContent?>(Launcher.LoadContent);
         var level = new Option<int?>("--level") { Description = "Play this level (0 up to the last level)." };
         var all = new Option<bool>("--all") { Description = "Play every level with every vehicle, and the town levels also in the city." };
         var vehicle = new Option<int?>("--vehicle") { Description = "Only this vehicle (0 up to the last of the roster)." };
         var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (the levels with a town)." };
-        var headless = new Option<bool>("--headless") { Description = "Without a window, as fast as the processor allows." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
         var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame shown --shot-at seconds into the level as a PNG." };
         var shotAt = new Option<double?>("--shot-at") { Description = "Game-clock seconds after the level loads for --screenshot (default 30)." };
-        var command = new Command("autoplay", "Play levels automatically, with the controls a player has.") { level, all, vehicle, env, headless, budget, trace, screenshot, shotAt };
+        var command = new Command("autoplay",
+            "Play levels automatically, with the controls a player has. Its saves live in memory and are gone at the end, " +
+            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace, screenshot, shotAt };
+        var headless = shared.Headless;
+        command.Validators.Add(shared.Validate);
         command.Validators.Add(result =>
         {
             if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
-            var c = content.Value;
+            if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
+            if (content.Value is not { } c) return;
             if (result.GetValue(level) is { } l && (l < 0 || l > c.LastLevel)) result.AddError($"--level must be 0 to {Decimal(c.LastLevel)}.");
             if (result.GetValue(vehicle) is { } v && (v < 0 || v > c.LastVehicle)) result.AddError($"--vehicle must be 0 to {Decimal(c.LastVehicle)}.");
             if (result.GetValue(env) is { } e && e is not (0 or 1)) result.AddError("--env must be 0 or 1.");
             if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !c.HasTown(cl))
                 result.AddError($"only levels {Decimal(c.FirstTownLevel)} to {Decimal(c.LastLevel)} have a city route.");
-            if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
             if (result.GetValue(screenshot) is not null && result.GetValue(headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (result.GetValue(shotAt) is <= 0) result.AddError("--shot-at needs a number of seconds above 0.");
         });
         command.SetAction(parsed =>
         {
-            var c = content.Value;
+            if (content.Value is not { } c) return Launcher.BadContent;
             var levels = parsed.GetValue(level) is { } one ? [one] : Enumerable.Range(0, c.LevelCount).ToList();
             var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, c.VehicleCount).ToList();
             var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !c.HasTown(l) ? [0] : new List<int> { 0, 1 };
             var runs = AutoplayRun.Matrix(c, levels, vehicles, envs);
             var shot = parsed.GetValue(screenshot) is { } path ? new Shot(path, parsed.GetValue(shotAt) ?? 30) : null;
-            return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace), shot);
+            return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace),
+                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps), shot);
         });
         return command;
     }
@@ -64,9 +67,12 @@ internal static class AutoplayCommand
     /// <summary>A picture of the level <paramref name="AtSeconds"/> of game clock after it loads.</summary>
     private sealed record Shot(string Path, double AtSeconds);
 
-    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, Shot? shot)
+    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, string? dataDir, int? maxFps, Shot? shot)
     {
-        var options = new HostOptions { AppName = GameBootstrap.AppName, LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() };
+        // Without a folder the saves are in memory (the default); with one, the game's own saves, held as the game holds them.
+        using var folderLock = dataDir is null ? null : Launcher.LockDataFolder(dataDir, windowed: !headless);
+        if (dataDir is not null && folderLock is null) return Launcher.AlreadyRunning;
+        var options = new HostOptions { AppName = GameBootstrap.AppName, LogToStandardError = false, DataDir = dataDir };
         if (headless)
         {
             using var host = new HeadlessHost(options);
@@ -78,7 +84,7 @@ internal static class AutoplayCommand
             return Launcher.NoDisplay;
         }
         using var window = new DesktopHost(options);
-        window.OpenWindow(new WindowSettings());
+        if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = maxFps ?? 0 })) return Launcher.NoDisplay;
         window.ReadDevices = false;
         return Play(new WindowFrames(window, shot), content, runs, budget, trace);
     }
@@ -145,6 +151,7 @@ internal static class AutoplayCommand
                 }
             }
             host.Frame(1f / 60f);
+            host.WaitForNextFrame();
         }
     }
 }

@@ -2,14 +2,19 @@ using Furrow.Engine;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Testing;
+using Furrow.Game.Ads.Networks;
 using Furrow.Game.Platform;
 
 namespace Furrow.Game.Tests;
 
-/// <summary>A headless game with the real scenes, a saved key table in memory (or a given one) and a captured log.</summary>
+/// <summary>
+/// A headless game with the real scenes, a saved key table in memory (or a given one) and a captured log. Its ad
+/// networks never fill unless <paramref name="houseAds"/> is set: virtual time runs far ahead of the ads' loading
+/// on the thread pool, so whether an ad would come up in time is left to the tests that are about ads.
+/// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(IPreferenceStore? prefs = null, GameContent? content = null, float frameDelta = 1f / 60f)
+    public TestGame(IPreferenceStore? prefs = null, GameContent? content = null, float frameDelta = 1f / 60f, bool houseAds = false)
     {
         var store = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(new HostOptions
@@ -20,6 +25,7 @@ public sealed class TestGame : IDisposable
             PreferenceStoreFactory = (_, _) => store,
         });
         Content = GameBootstrap.Install(Host.Engine, content);
+        if (!houseAds) AdNetworks.Install(Host.Engine, primary: new NoAdSource(), secondary: new NoAdSource());
         Driver = new GameDriver(Host);
     }
 

@@ -1,25 +1,35 @@
+using Furrow.Engine.Logging;
+using Furrow.Desktop.Ui;
+using Furrow.Engine.Ui;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// The text font: the first TrueType font in content/fonts (plain faces before bold or display faces), loaded
-/// large with smooth filtering so it scales cleanly, or raylib's built-in font when there is none.
+/// The text font: the first TrueType font in content/fonts (plain faces before bold or display faces) that
+/// passes <see cref="FontFileCheck"/>, loaded large with smooth filtering so it scales cleanly, or raylib's
+/// built-in font when there is none (a damaged file gets one log line naming it).
 /// </summary>
 public sealed class FontSet : IDisposable
 {
     private const int LoadSize = 64;
     private bool loaded;
 
-    public FontSet()
+    public FontSet(EngineLog? log = null)
     {
         Body = GetFontDefault();
         var path = FindBodyFont();
         if (path is null) return;
+        if (!FontFiles.IsUsable(path, log)) return;
         int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193];
         var font = LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0) return;
+        if (font.Texture.Id == 0 || font.GlyphCount != codepoints.Length)
+        {
+            if (font.Texture.Id != 0) UnloadFont(font);
+            FontFiles.Refuse(path, "gave raylib no usable glyphs", log);
+            return;
+        }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Body = font;
         loaded = true;

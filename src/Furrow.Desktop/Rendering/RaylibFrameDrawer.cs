@@ -15,13 +15,15 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 {
     private readonly WorldPass world;
     private readonly SkyDome sky = new();
-    private readonly FontSet fonts = new();
+    private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
+    private readonly EdgeSmoothing smoothing = new();
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
     {
         world = new WorldPass(log);
+        fonts = new FontSet(log);
         immediate = new RaylibImmediateDraw(fonts);
     }
 
@@ -34,6 +36,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons).</summary>
     public List<MeshRenderer>? DrawnList { get => world.DrawnList; set => world.DrawnList = value; }
     public FontSet Fonts => fonts;
+    /// <summary>Whether the 3D picture is anti-aliased (the interface never is: it is drawn after).</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }
 
@@ -46,7 +51,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
         ClearBackground(skySettings.Horizon.ToRaylib());
         var camera = engine.Rendering.ActiveCamera;
-        if (camera is not null) Draw3D(engine, camera, skySettings);
+        if (camera is not null)
+        {
+            Draw3D(engine, camera, skySettings);
+            if (SmoothEdges) smoothing.Apply(GetRenderWidth(), GetRenderHeight(), GetScreenWidth(), GetScreenHeight());
+        }
         UiPainter.Paint(engine);
     }
 
@@ -95,6 +104,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         world.Dispose();
         sky.Dispose();
+        smoothing.Dispose();
         fonts.Dispose();
     }
 }

@@ -11,6 +11,15 @@ internal sealed class RaylibShapes : IShapeDraw
 {
     private Vector2[] fan = new Vector2[64];
 
+    /// <summary>The window's textures, for <see cref="Texture"/>.</summary>
+    public Rendering.RaylibTextureStore? Textures { get; set; }
+
+    public void Texture(TextureHandle texture, RectF r, Color4 tint)
+    {
+        if (r.W <= 0 || r.H <= 0 || tint.A <= 0 || Textures is null || !Textures.TryGet(texture.Id, out var t)) return;
+        DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), ToRaylib(r), Vector2.Zero, 0f, ToRaylib(tint));
+    }
+
     public static Color ToRaylib(Color4 c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.G * 255f), 0, 255),

@@ -16,7 +16,8 @@ internal sealed class TextPainter(UiFonts fonts)
     {
         if (string.IsNullOrEmpty(text.Value) || color.A <= 0 || pixelSize < 1) return;
         var font = fonts.Get(text.Font, pixelSize);
-        float spacing = 0;
+        // raylib's built-in font (the fallback for a missing or damaged file) needs a tenth of the size between letters.
+        float spacing = font.Texture.Id == GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
         lines.Clear();
         foreach (var paragraph in text.Value.Split('\n'))
         {

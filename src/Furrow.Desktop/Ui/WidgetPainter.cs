@@ -40,9 +40,10 @@ internal sealed class WidgetPainter : IDisposable
 
     public void Paint(GameEngine engine)
     {
-        fonts.BeginFrame();
         pictures = engine.Ui.Pictures;
+        shapes.Textures = engine.Services.TryGet<TextureStore>() as Rendering.RaylibTextureStore;
         screen = new RectF(0, 0, GetScreenWidth(), GetScreenHeight());
+        fonts.BeginFrame(new Vector2(screen.W, screen.H));
         focused = engine.Ui.FocusVisible ? engine.Ui.Focused : null;
         foreach (var canvas in engine.Ui.OrderedCanvases())
         {

@@ -27,6 +27,9 @@ public sealed class AnimationSystem
     /// <summary>How many tweens and state machines are advancing now.</summary>
     public int RunningCount => running.Count - removed;
 
+    /// <summary>Room for this many running at once.</summary>
+    internal void Reserve(int count) => running.EnsureCapacity(count);
+
     internal void Add(IAnimated a)
     {
         if (a.Slot >= 0) return;

@@ -1,5 +1,4 @@
 using Furrow.Engine.Logging;
-using Furrow.Engine.Storage;
 
 namespace Furrow.Engine.Hosting;
 
@@ -15,10 +14,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options ?? new HostOptions();
         StaticState.ResetAll();
-        Log = new EngineLog(Options.DataDir, Options.LogToStandardError, Options.CaptureLog, Options.AppName + ".log");
-        var prefs = Options.PreferenceStoreFactory?.Invoke(Options.DataDir, Log)
-            ?? (Options.DataDir is null ? new MemoryPreferenceStore() : new SqlitePreferenceStore(Options.DataDir, Log.Error));
-        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize, DataDir = Options.DataDir };
+        (Log, var prefs, var dataDir) = HostStorage.Open(Options);
+        Engine = new GameEngine(prefs, Log) { ScreenSize = Options.ScreenSize, DataDir = dataDir };
         FrameDelta = Options.FrameDelta;
     }
 

@@ -14,7 +14,10 @@ public sealed class HostOptions
     public float FrameDelta { get; init; } = 1f / 60f;
     public bool LogToStandardError { get; init; } = true;
     public bool CaptureLog { get; init; }
-    /// <summary>Makes the saved key table; by default SQLite in <see cref="DataDir"/>, or memory without one.</summary>
+    /// <summary>
+    /// Makes the saved key table; by default SQLite in <see cref="DataDir"/> (in memory, with one error line,
+    /// when the folder can't be used), or memory without one.
+    /// </summary>
     public Func<string?, EngineLog, IPreferenceStore>? PreferenceStoreFactory { get; init; }
     /// <summary>Screen size the headless host pretends to have.</summary>
     public System.Numerics.Vector2 ScreenSize { get; init; } = new(1280, 720);

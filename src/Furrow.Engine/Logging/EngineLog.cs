@@ -58,7 +58,7 @@ public sealed class EngineLog : IDisposable
         lock (gate)
         {
             captured?.Add(line);
-            string stamped = $"{DateTime.UtcNow:HH:mm:ss.fff} {(error ? "ERROR " : "")}{line}";
+            var stamped = Stamp(line, error);
             if (ToStandardError || error) WriteStdErr(stamped);
             if (file is not null)
             {
@@ -72,6 +72,22 @@ public sealed class EngineLog : IDisposable
             }
         }
         LineWritten?.Invoke(line, error);
+    }
+
+    // "HH:mm:ss.fff [ERROR ]line", put together in one reused buffer: a log line makes no garbage of its own
+    private char[] stampBuffer = new char[256];
+
+    private ReadOnlySpan<char> Stamp(string line, bool error)
+    {
+        const string errorMark = "ERROR ";
+        int need = 13 + (error ? errorMark.Length : 0) + line.Length;
+        if (stampBuffer.Length < need) stampBuffer = new char[Math.Max(need, stampBuffer.Length * 2)];
+        var span = stampBuffer.AsSpan();
+        DateTime.UtcNow.TryFormat(span, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        span[n++] = ' ';
+        if (error) { errorMark.CopyTo(span[n..]); n += errorMark.Length; }
+        line.CopyTo(span[n..]);
+        return span[..(n + line.Length)];
     }
 
     private void Roll()
@@ -91,7 +107,9 @@ public sealed class EngineLog : IDisposable
         if (fileBytes > MaxFileBytes) Roll();
     }
 
-    private static void WriteStdErr(string line)
+    private static void WriteStdErr(string line) => WriteStdErr(line.AsSpan());
+
+    private static void WriteStdErr(ReadOnlySpan<char> line)
     {
         try { Console.Error.WriteLine(line); } catch (IOException) { }
     }

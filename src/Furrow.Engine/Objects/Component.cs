@@ -58,6 +58,9 @@ public abstract class Component
     /// </summary>
     protected internal virtual bool TakesFrameCalls => true;
 
+    /// <summary>Part of a user interface's layout (widgets, rectangles, canvases): switching it on or off changes what the pointer hits.</summary>
+    internal virtual bool ShapesUi => false;
+
     /// <summary>Components that must wake before the rest of their scene (the level controller) say so here.</summary>
     protected internal virtual bool WakesFirst => false;
 

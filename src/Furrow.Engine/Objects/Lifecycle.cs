@@ -12,21 +12,50 @@ internal sealed class Lifecycle
     private readonly GameEngine engine;
     private readonly List<Component> live = [];
     private readonly List<(Component Component, long Frame)> pendingStart = [];
-    private readonly List<SceneObject> scratchObjects = [];
+    private readonly List<Component> dueStarts = [];
+    // Lists lent to one activation or deactivation at a time; a callback inside one may start another.
+    private readonly Stack<List<SceneObject>> objectLists = new();
+    private readonly Stack<List<Component>> componentLists = new();
     private Component[] frameBuffer = new Component[256];
 
     public Lifecycle(GameEngine engine) => this.engine = engine;
 
     public int LiveCount => live.Count;
 
+    /// <summary>Room for this many components on the per-frame lists.</summary>
+    public void Reserve(int components)
+    {
+        live.EnsureCapacity(components);
+        pendingStart.EnsureCapacity(components);
+        dueStarts.EnsureCapacity(components);
+        if (frameBuffer.Length < components) frameBuffer = new Component[components];
+    }
+
     // ---- activation ----
 
     /// <summary>Marks <paramref name="root"/>'s subtree active where its own flags allow, then wakes and enables its components.</summary>
     public void ActivateTree(SceneObject root)
     {
-        var objects = new List<SceneObject>();
+        var objects = RentObjects();
         CollectActivating(root, objects);
         WakeAndEnable(objects);
+        Return(objects);
+    }
+
+    private List<SceneObject> RentObjects() => objectLists.Count > 0 ? objectLists.Pop() : [];
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        objectLists.Push(list);
+    }
+
+    private List<Component> RentComponents() => componentLists.Count > 0 ? componentLists.Pop() : [];
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        componentLists.Push(list);
     }
 
     /// <summary>Brings a whole newly switched-to scene to life: first the components that wake first, then the rest.</summary>
@@ -63,11 +92,14 @@ internal sealed class Lifecycle
         {
             if (!obj.IsLive) continue;
             // A copy: a component may remove itself (or another) as it wakes.
-            foreach (var c in obj.Components.ToArray())
+            var comps = RentComponents();
+            comps.AddRange(obj.ComponentList);
+            foreach (var c in comps)
             {
                 if (!obj.IsLive) break;
                 Activate(c);
             }
+            Return(comps);
         }
     }
 
@@ -84,6 +116,7 @@ internal sealed class Lifecycle
         if (c.Enabled && !c.Live)
         {
             c.Live = true;
+            if (c.ShapesUi) engine.Ui.Touch();
             c.EnabledInFrame = engine.Clock.FrameCount;
             if (!c.InLiveList && c.TakesFrameCalls) { c.InLiveList = true; live.Add(c); }
             if (!c.Started && !c.StartQueued)
@@ -97,14 +130,18 @@ internal sealed class Lifecycle
 
     public void DeactivateTree(SceneObject root)
     {
-        scratchObjects.Clear();
-        CollectDeactivating(root, scratchObjects);
-        var objects = scratchObjects.ToArray();
+        var objects = RentObjects();
+        CollectDeactivating(root, objects);
+        var comps = RentComponents();
         foreach (var obj in objects)
         {
             Scheduler.StopRoutinesOf(obj);
-            foreach (var c in obj.Components.ToArray()) Deactivate(c);
+            comps.AddRange(obj.ComponentList);
+            foreach (var c in comps) Deactivate(c);
+            comps.Clear();
         }
+        Return(comps);
+        Return(objects);
     }
 
     private static void CollectDeactivating(SceneObject obj, List<SceneObject> into)
@@ -119,6 +156,7 @@ internal sealed class Lifecycle
     {
         if (!c.Live) return;
         c.Live = false;
+        if (c.ShapesUi) engine.Ui.Touch();
         Call(c, static x => x.OnDisabled());
     }
 
@@ -143,7 +181,8 @@ internal sealed class Lifecycle
     {
         if (pendingStart.Count == 0) return;
         long frame = engine.Clock.FrameCount;
-        var due = new List<Component>();
+        var due = dueStarts;
+        due.Clear();
         int keep = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
@@ -160,6 +199,7 @@ internal sealed class Lifecycle
             c.Started = true;
             Call(c, static x => x.OnStart());
         }
+        due.Clear();
     }
 
     /// <summary>Every live, started component's frame step, except for those enabled during this frame.</summary>

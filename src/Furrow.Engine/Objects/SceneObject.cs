@@ -12,24 +12,85 @@ public sealed class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private string name;
+    private string tag;
+    private Scene? scene;
 
     public SceneObject(string name = "Object", string tag = "Untagged")
     {
-        Name = name;
-        Tag = tag;
+        this.name = name;
+        this.tag = tag;
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
-    public string Tag { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (name == value) return;
+            var old = name;
+            name = value;
+            scene?.Index.Renamed(this, old);
+        }
+    }
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            scene?.Index.Retagged(this, old);
+        }
+    }
+
+    /// <summary>Carries a part of a user interface: moving it changes what the pointer hits.</summary>
+    internal bool UiNode;
+
+    /// <summary>Slots in the scene's name and tag index (-1: not indexed).</summary>
+    internal int NameSlot = -1;
+    internal int TagSlot = -1;
     /// <summary>Contact layer of the colliders on this object (see the physics layer matrix).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            NotifyColliders();
+        }
+    }
+    private int layer;
+
+    /// <summary>This object's colliders that are in a physics world; told when the object moves or changes layer.</summary>
+    internal List<Physics.Collider>? WorldColliders;
+
+    internal void NotifyColliders()
+    {
+        if (WorldColliders is not { } list) return;
+        for (int i = 0; i < list.Count; i++) list[i].World?.MarkDirty(list[i]);
+    }
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
-    public Scene? Scene { get; internal set; }
-    public IReadOnlyList<SceneObject> Children => children;
+    public Scene? Scene
+    {
+        get => scene;
+        internal set
+        {
+            if (scene == value) return;
+            scene?.Index.Remove(this);
+            scene = value;
+            if (!IsDestroyed) scene?.Index.Add(this);
+        }
+    }
+    public ReadOnlyItems<SceneObject> Children => new(children);
     internal List<SceneObject> ChildList => children;
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyItems<Component> Components => new(components);
+    internal List<Component> ComponentList => components;
     public int ChildCount => children.Count;
     public SceneObject GetChild(int index) => children[index];
 
@@ -38,7 +99,16 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; } = true;
     /// <summary>Active in hierarchy and in a live scene: the state in which components run.</summary>
     public bool IsLive => ActiveInHierarchy && Scene is { IsLive: true } && !IsDestroyed;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            destroyed = value;
+            if (value) scene?.Index.Remove(this);
+        }
+    }
+    private bool destroyed;
     internal bool DestroyQueued { get; set; }
 
     public GameEngine? Engine => Scene?.Engine;
@@ -58,6 +128,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Attach(this);
         components.Add(component);
+        if (component.ShapesUi) UiNode = true;
         if (IsLive) Scene!.Engine.Lifecycle.Activate(component);
         return component;
     }

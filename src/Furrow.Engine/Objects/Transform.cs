@@ -139,10 +139,22 @@ public sealed class Transform
         else Rotation = q * Rotation;
     }
 
+    /// <summary>Sets the world pose in one change (children and physics hear of it once).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        var parent = owner.Parent;
+        if (parent is null)
+        {
+            localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Transform.Rotation) * rotation);
+            Matrix4x4.Invert(parent.Transform.WorldMatrix, out var inv);
+            localPosition = Vector3.Transform(position, inv);
+        }
+        Changed();
     }
 
     /// <summary>Sets the local pose that gives this world pose under <paramref name="parent"/> (not yet attached).</summary>
@@ -163,6 +175,8 @@ public sealed class Transform
     {
         Version++;
         worldDirty = true;
+        if (owner.WorldColliders is not null) owner.NotifyColliders();
+        if (owner.UiNode) owner.Scene?.Engine.Ui.Touch();
         var children = owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }

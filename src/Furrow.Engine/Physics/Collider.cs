@@ -70,6 +70,8 @@ public abstract class Collider : Component
     internal int SyncedLayer;
     internal bool SyncedTrigger;
     internal bool NeedsRebuild = true;
+    /// <summary>On the world's list of colliders to bring up to date at the next step.</summary>
+    internal bool Dirty;
     internal Vector3 LocalOffset;
     internal Quaternion LocalRotation = Quaternion.Identity;
     internal Vector3 BuiltScale;
@@ -103,6 +105,7 @@ public abstract class Collider : Component
         MovedStep = -1;
         RegistryIndex = -1;
         Tf = null;
+        Dirty = false;
     }
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -31,7 +31,7 @@ internal sealed class ContactDispatcher(GameEngine engine, ContactTracker tracke
     {
         var (a, b) = (note.Pair.A, note.Pair.B);
         if (note.Kind != ContactKind.Leave && (Stale(a, note.GenerationA) || Stale(b, note.GenerationB))) return;
-        if (note.Kind == ContactKind.Enter) note.Trigger!.Announced = true;
+        if (note.Kind == ContactKind.Enter) tracker.Announce(note.Pair);
 
         var aSide = new Contact(a, a.SceneObject, note.BodyA);
         var bSide = new Contact(b, b.SceneObject, note.BodyB);

@@ -28,21 +28,13 @@ internal readonly struct ColliderPair : IEquatable<ColliderPair>
     }
 }
 
-/// <summary>A trigger contact that is going on; <see cref="Announced"/> once its enter was delivered.</summary>
-internal sealed class TriggerPair(ColliderPair pair)
-{
-    public readonly ColliderPair Pair = pair;
-    public bool Announced;
-}
-
 /// <summary>
 /// One contact notification waiting for delivery, with the state of both sides when it was made. A forced
 /// leave (the collider left the world) is delivered even though its collider is gone.
 /// </summary>
 internal readonly record struct ContactNote(
-    ContactKind Kind, ColliderPair Pair, SceneObject? BodyA, SceneObject? BodyB, int GenerationA, int GenerationB,
-    TriggerPair? Trigger, bool Forced)
+    ContactKind Kind, ColliderPair Pair, SceneObject? BodyA, SceneObject? BodyB, int GenerationA, int GenerationB, bool Forced)
 {
-    public static ContactNote Make(ContactKind kind, ColliderPair pair, TriggerPair? trigger, bool forced = false) =>
-        new(kind, pair, pair.A.Body?.SceneObject, pair.B.Body?.SceneObject, pair.A.Generation, pair.B.Generation, trigger, forced);
+    public static ContactNote Make(ContactKind kind, ColliderPair pair, bool forced = false) =>
+        new(kind, pair, pair.A.Body?.SceneObject, pair.B.Body?.SceneObject, pair.A.Generation, pair.B.Generation, forced);
 }

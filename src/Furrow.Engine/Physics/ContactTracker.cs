@@ -16,8 +16,9 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     private readonly PhysicsLayers layers;
     private readonly HashSet<(long, long)> hitched = [];
     private HashSet<ColliderPair> found = [];
-    private Dictionary<ColliderPair, TriggerPair> active = [];
-    private Dictionary<ColliderPair, TriggerPair> next = [];
+    // trigger contacts going on, each with whether its enter was delivered (only announced contacts get a leave)
+    private Dictionary<ColliderPair, bool> active = [];
+    private Dictionary<ColliderPair, bool> next = [];
     private HashSet<ColliderPair> solidBefore = [];
     private HashSet<ColliderPair> solidNow = [];
     private readonly List<ContactNote> pendingLeaves = [];
@@ -68,7 +69,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
     // ---- after the step ----
 
     /// <summary>Turns this step's findings into notes: leaves first, then enter and stay per pair, then collisions.</summary>
-    public void Collect(IEnumerable<PhysicsBody> bodies, Dictionary<ulong, Collider> byShapeId, long step, List<ContactNote> notes)
+    public void Collect(List<PhysicsBody> bodies, Dictionary<ulong, Collider> byShapeId, long step, List<ContactNote> notes)
     {
         TakePendingLeaves(notes);
 
@@ -81,10 +82,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         }
         gone.Sort(ColliderPair.Compare);
         foreach (var pair in gone)
-        {
-            var t = active[pair];
-            if (t.Announced) notes.Add(ContactNote.Make(ContactKind.Leave, pair, t));
-        }
+            if (active[pair]) notes.Add(ContactNote.Make(ContactKind.Leave, pair));
 
         scratch.Clear();
         scratch.AddRange(found);
@@ -92,13 +90,9 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         next.Clear();
         foreach (var pair in scratch)
         {
-            if (!active.TryGetValue(pair, out var t))
-            {
-                t = new TriggerPair(pair);
-                notes.Add(ContactNote.Make(ContactKind.Enter, pair, t));
-            }
-            next.Add(pair, t);
-            notes.Add(ContactNote.Make(ContactKind.Stay, pair, t));
+            if (!active.TryGetValue(pair, out bool announced)) notes.Add(ContactNote.Make(ContactKind.Enter, pair));
+            next.Add(pair, announced);
+            notes.Add(ContactNote.Make(ContactKind.Stay, pair));
         }
         (active, next) = (next, active);
         next.Clear();
@@ -107,7 +101,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         CollectSolid(bodies, byShapeId, notes);
     }
 
-    private void CollectSolid(IEnumerable<PhysicsBody> bodies, Dictionary<ulong, Collider> byShapeId, List<ContactNote> notes)
+    private void CollectSolid(List<PhysicsBody> bodies, Dictionary<ulong, Collider> byShapeId, List<ContactNote> notes)
     {
         solidNow.Clear();
         foreach (var body in bodies)
@@ -125,7 +119,7 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         foreach (var pair in solidNow)
             if (!solidBefore.Contains(pair)) scratch.Add(pair);
         scratch.Sort(ColliderPair.Compare);
-        foreach (var pair in scratch) notes.Add(ContactNote.Make(ContactKind.Collision, pair, null));
+        foreach (var pair in scratch) notes.Add(ContactNote.Make(ContactKind.Collision, pair));
         (solidBefore, solidNow) = (solidNow, solidBefore);
     }
 
@@ -156,11 +150,21 @@ internal sealed class ContactTracker : IBroadPhaseFilter
         gone.Sort(ColliderPair.Compare);
         foreach (var pair in gone)
         {
-            var t = active[pair];
-            active.Remove(pair);
-            if (t.Announced) pendingLeaves.Add(ContactNote.Make(ContactKind.Leave, pair, t, forced: true));
+            active.Remove(pair, out bool announced);
+            if (announced) pendingLeaves.Add(ContactNote.Make(ContactKind.Leave, pair, forced: true));
         }
-        solidBefore.RemoveWhere(p => p.Involves(c));
+        gone.Clear();
+        foreach (var pair in solidBefore)
+            if (pair.Involves(c)) gone.Add(pair);
+        foreach (var pair in gone) solidBefore.Remove(pair);
+        gone.Clear();
+    }
+
+    /// <summary>The enter of a trigger contact was delivered: from now on its end is announced with a leave.</summary>
+    public void Announce(ColliderPair pair)
+    {
+        ref bool announced = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(active, pair);
+        if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref announced)) announced = true;
     }
 
     public void TakePendingLeaves(List<ContactNote> into)

@@ -194,6 +194,26 @@ public sealed class PhysicsBody : Component
     public bool IsSleeping => Rigid is { } r && !r.IsActive;
     public bool InWorld => Rigid is not null;
 
+    /// <summary>
+    /// The physics engine's kinematic move: a kinematic body travels to this pose over the next physics step at
+    /// the velocity that takes it there (pushing dynamic bodies on its way, its contacts found as for any moving
+    /// body), and its object follows after the step. A body given no pose for a step stands still in it. A body
+    /// that is not kinematic, or not in the world yet, is placed at once.
+    /// </summary>
+    public void MoveKinematic(Vector3 position, Quaternion rotation)
+    {
+        if (!kinematic || Rigid is null || World is null)
+        {
+            Transform.SetPositionAndRotation(position, rotation);
+            return;
+        }
+        KinematicTarget = (position, Quaternion.Normalize(rotation));
+        World.QueueKinematicMove(this);
+    }
+
+    /// <summary>Moving by a kinematic move in the current step.</summary>
+    public bool IsMovingKinematic => MovingKinematic;
+
     /// <summary>Puts the body to sleep at the start of the next step (it wakes when touched or pushed).</summary>
     public void Sleep() => Rigid?.SetActivationState(false);
 
@@ -253,6 +273,9 @@ public sealed class PhysicsBody : Component
     internal Vector3 LastWrittenPosition;
     internal Quaternion LastWrittenRotation = Quaternion.Identity;
     internal List<Collider> Colliders = [];
+    internal (Vector3 Position, Quaternion Rotation) KinematicTarget;
+    internal bool MoveQueued;
+    internal bool MovingKinematic;
     internal Vector3 StoredVelocity => velocity;
     internal Vector3 StoredAngularVelocity => angularVelocity;
 
@@ -276,5 +299,6 @@ public sealed class PhysicsBody : Component
         Rigid = null;
         SyncedVersion = -1;
         Colliders = [];
+        MoveQueued = MovingKinematic = false;
     }
 }

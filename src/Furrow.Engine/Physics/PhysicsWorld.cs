@@ -22,10 +22,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly List<IBeforePhysicsStep> stepHandlers = [];
     private readonly List<IBeforePhysicsStep> handlerSnapshot = [];
     private readonly Dictionary<ulong, Collider> byShapeId = [];
+    // colliders to bring up to date at the next step: moved or reshaped by code, new, waiting for their body
+    private readonly List<Collider> dirty = [];
+    private readonly List<Collider> waiting = [];
+    // kinematic bodies given a pose for the next step, and those that moved in the last one
+    private readonly List<PhysicsBody> kinematicMoves = [];
+    private readonly List<PhysicsBody> kinematicMoving = [];
+    private bool writingBack;
     private readonly ContactTracker contacts;
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
-    private bool ownersDirty;
     private bool orderDirty;
     private int layersVersion;
     private float lastDt = 1f / 60f;
@@ -85,7 +91,16 @@ public sealed class PhysicsWorld : IPhysicsSystem
         if (b.World == this) return;
         b.World = this;
         bodies.Add(b);
-        ownersDirty = orderDirty = true;
+        orderDirty = true;
+        // colliders below it may belong to it now
+        MarkTreeDirty(b.SceneObject);
+    }
+
+    private void MarkTreeDirty(Objects.SceneObject o)
+    {
+        o.NotifyColliders();
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) MarkTreeDirty(children[i]);
     }
 
     internal void RemoveBody(PhysicsBody b)
@@ -113,6 +128,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         colliders.Add(c);
         c.Body = null;
         c.NeedsRebuild = true;
+        (c.SceneObject.WorldColliders ??= []).Add(c);
+        MarkDirty(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -126,9 +143,42 @@ public sealed class PhysicsWorld : IPhysicsSystem
         colliders.RemoveAt(colliders.Count - 1);
         c.RegistryIndex = -1;
         c.World = null;
+        c.SceneObject.WorldColliders?.Remove(c);
     }
 
-    internal void MarkColliderChanged(Collider c) => c.NeedsRebuild = true;
+    internal void MarkColliderChanged(Collider c)
+    {
+        c.NeedsRebuild = true;
+        MarkDirty(c);
+    }
+
+    /// <summary>The collider's object moved, changed layer or shape: bring it up to date at the next step.</summary>
+    internal void MarkDirty(Collider c)
+    {
+        if (c.Dirty || writingBack) return;
+        c.Dirty = true;
+        dirty.Add(c);
+    }
+
+    /// <summary>A kinematic body asked to travel to a pose over the next step (see <see cref="PhysicsBody.MoveKinematic"/>).</summary>
+    internal void QueueKinematicMove(PhysicsBody b)
+    {
+        if (b.MoveQueued) return;
+        b.MoveQueued = true;
+        kinematicMoves.Add(b);
+    }
+
+    /// <summary>Room for this many colliders and bodies.</summary>
+    internal void Reserve(int colliderCount, int bodyCount)
+    {
+        colliders.EnsureCapacity(colliderCount);
+        bodies.EnsureCapacity(bodyCount);
+        byShapeId.EnsureCapacity(colliderCount);
+        // Jitter keeps the tree nodes and islands of bodies that left the world in stacks for reuse; they grow as
+        // patches are worked and their volumes leave. Room up front keeps a running level free of allocations.
+        // (Private fields of the pinned Jitter version; without them this only costs a little garbage.)
+        JitterPools.Reserve(world, 4 * colliderCount);
+    }
 
     internal void AddJoint(HitchJoint j)
     {
@@ -160,7 +210,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
     {
         if (b.Rigid is null) return;
         b.SyncedVersion = -1;
-        foreach (var c in b.Colliders) c.NeedsRebuild = true;
+        foreach (var c in b.Colliders) MarkColliderChanged(c);
     }
 
     internal void ApplyDamping(PhysicsBody b)
@@ -189,6 +239,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
                 else engine.Log.Error($"physics step handler failed: {e}");
             }
         }
+        ApplyKinematicMoves(dt);
         world.Step(dt, multiThread: false);
         WriteBack();
         contacts.Collect(bodies, byShapeId, StepCount, dispatcher.Notes);
@@ -209,20 +260,6 @@ public sealed class PhysicsWorld : IPhysicsSystem
             layersVersion = Layers.Version;
             world.DynamicTree.Filter = contacts.TreeFilter;
         }
-        if (ownersDirty)
-        {
-            ownersDirty = false;
-            foreach (var c in colliders.ToArray())
-            {
-                var owner = FindOwner(c);
-                if (owner != c.Body || c.Shape is null)
-                {
-                    if (c.Shape is not null) Detach(c, leaving: true);
-                    c.Body = owner;
-                    c.NeedsRebuild = true;
-                }
-            }
-        }
         if (orderDirty)
         {
             orderDirty = false;
@@ -236,24 +273,40 @@ public sealed class PhysicsWorld : IPhysicsSystem
             else if (b.Transform.Version != b.SyncedVersion) Teleport(b);
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        // Only what changed since the last step: colliders nothing touched cost nothing.
+        for (int i = 0; i < dirty.Count; i++)
         {
-            var c = colliders[i];
-            if (c.Tf!.Version == c.SyncedVersion && !c.NeedsRebuild && c.SceneObject.Layer == c.SyncedLayer && c.Shape is not null) continue;
-            if (c.Shape is null) { c.Body = FindOwner(c); Attach(c); continue; }
-            if (c.NeedsRebuild || c.SceneObject.Layer != c.SyncedLayer) { Attach(c); continue; }
-            var owner = FindOwner(c);
-            if (owner != c.Body)
-            {
-                Detach(c, leaving: true);
-                c.Body = owner;
-                Attach(c);
-                continue;
-            }
-            Replace(c);
+            var c = dirty[i];
+            c.Dirty = false;
+            if (c.World != this) continue;
+            SyncCollider(c);
+            if (c.Shape is null) waiting.Add(c);
         }
+        dirty.Clear();
+        foreach (var c in waiting) MarkDirty(c);
+        waiting.Clear();
 
         foreach (var j in joints) j.Sync(this);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var owner = FindOwner(c);
+        if (c.Shape is null)
+        {
+            c.Body = owner;
+            Attach(c);
+            return;
+        }
+        if (owner != c.Body)
+        {
+            Detach(c, leaving: true);
+            c.Body = owner;
+            Attach(c);
+            return;
+        }
+        if (c.NeedsRebuild || c.SceneObject.Layer != c.SyncedLayer) { Attach(c); return; }
+        if (c.Tf!.Version != c.SyncedVersion) Replace(c);
     }
 
     private static int DepthOf(Objects.SceneObject o)
@@ -423,6 +476,7 @@ public sealed class PhysicsWorld : IPhysicsSystem
         c.Body = null;
         c.Generation++;
         c.NeedsRebuild = true;
+        if (c.World == this) MarkDirty(c);
     }
 
     /// <summary>Mass as set on the body; inertia from its solid shapes (trigger volumes and weightless colliders weigh nothing).</summary>
@@ -443,12 +497,58 @@ public sealed class PhysicsWorld : IPhysicsSystem
         r.SetMassInertia(inertia, b.Mass, false);
     }
 
+    /// <summary>Gives each kinematic body moved this step the velocity that takes it to its pose; those given none stop.</summary>
+    private void ApplyKinematicMoves(float dt)
+    {
+        foreach (var b in kinematicMoving)
+        {
+            b.MovingKinematic = false;
+            if (b.MoveQueued || b.Rigid is not { } r || !b.IsKinematic) continue;
+            r.Velocity = JVector.Zero;
+            r.AngularVelocity = JVector.Zero;
+        }
+        kinematicMoving.Clear();
+        foreach (var b in kinematicMoves)
+        {
+            b.MoveQueued = false;
+            if (b.Rigid is not { } r || !b.IsKinematic || b.World != this) continue;
+            var (position, rotation) = b.KinematicTarget;
+            var from = (Quaternion)r.Orientation;
+            r.Velocity = (position + Vector3.Transform(b.CentreOfMass, rotation) - (Vector3)r.Position) / dt;
+            r.AngularVelocity = TurnRate(from, rotation, dt);
+            r.SetActivationState(true);
+            b.MovingKinematic = true;
+            kinematicMoving.Add(b);
+        }
+        kinematicMoves.Clear();
+    }
+
+    /// <summary>The angular velocity (world axes, rad/s) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    private static Vector3 TurnRate(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
     private void WriteBack()
+    {
+        // the objects follow their bodies; that is no code move for the colliders on them
+        writingBack = true;
+        try { WriteBackBodies(); }
+        finally { writingBack = false; }
+    }
+
+    private void WriteBackBodies()
     {
         foreach (var b in bodies)
         {
-            // kinematic bodies move only by code (and ride along with a parent moved by physics)
-            if (b.Rigid is not { } r || !r.IsActive || b.IsKinematic) continue;
+            // kinematic bodies move only by code or by a kinematic move (and ride along with a parent moved by physics)
+            if (b.Rigid is not { } r || !r.IsActive || (b.IsKinematic && !b.MovingKinematic)) continue;
             Quaternion rot = r.Orientation;
             var pos = (Vector3)r.Position - Vector3.Transform(b.CentreOfMass, rot);
             if (pos == b.LastWrittenPosition && rot == b.LastWrittenRotation && b.Transform.Version == b.SyncedVersion) continue;
@@ -499,5 +599,19 @@ public sealed class PhysicsWorld : IPhysicsSystem
         disposed = true;
         contacts.Clear();
         world.Dispose();
+    }
+}
+
+/// <summary>Makes room in Jitter's reuse stacks (freed tree nodes, islands) so that bodies leaving the world allocate nothing.</summary>
+internal static class JitterPools
+{
+    private const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+    private static readonly System.Reflection.FieldInfo? FreeNodes = typeof(DynamicTree).GetField("freeNodes", Private);
+    private static readonly System.Reflection.FieldInfo? Islands = typeof(World).GetField("islandPool", Private);
+
+    public static void Reserve(World world, int count)
+    {
+        if (FreeNodes?.GetValue(world.DynamicTree) is Stack<int> nodes) nodes.EnsureCapacity(count);
+        if (Islands?.GetValue(world) is { } islands) islands.GetType().GetMethod(nameof(Stack<int>.EnsureCapacity))?.Invoke(islands, [count]);
     }
 }

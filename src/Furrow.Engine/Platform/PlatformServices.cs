@@ -21,6 +21,33 @@ public static class PlatformServices
     public static BrowserOpener Browser(this GameEngine engine) =>
         GetOrAdd(engine, () => new BrowserOpener(engine.Log));
 
+    /// <summary>
+    /// Foreground or background (the window's focus on the desktop). Going to the background lets go of every key
+    /// and button: the window hears no release while another has the focus, and nothing may stay held on return.
+    /// </summary>
+    public static AppFocus AppFocus(this GameEngine engine) =>
+        GetOrAdd(engine, () =>
+        {
+            var focus = new AppFocus();
+            focus.Changed += state =>
+            {
+                if (state == AppState.Background) engine.Input.ReleaseAll();
+            };
+            return focus;
+        });
+
+    /// <summary>The window, frame rate, quality and interface size settings in effect.</summary>
+    public static Display Display(this GameEngine engine) =>
+        engine.Services.TryGet<Display>() ?? AddDisplay(engine);
+
+    // apart from Display, which runs every frame: a lambda capturing the engine there would cost an allocation per call
+    private static Display AddDisplay(GameEngine engine)
+    {
+        var display = new Display(engine);
+        engine.Services.Add(display);
+        return display;
+    }
+
     public static IClipboard Clipboard(this GameEngine engine) =>
         GetOrAdd<IClipboard>(engine, () => new MemoryClipboard());
 

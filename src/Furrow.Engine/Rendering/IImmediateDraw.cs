@@ -15,7 +15,7 @@ public interface IImmediateDraw
 /// <summary>Draws nothing (the headless host).</summary>
 public sealed class NullImmediateDraw(Vector2 screenSize) : IImmediateDraw
 {
-    public Vector2 ScreenSize { get; } = screenSize;
+    public Vector2 ScreenSize { get; set; } = screenSize;
     public void Rect(Vector2 position, Vector2 size, Color4 color) { }
     public void Label(Vector2 position, string text, float size, Color4 color) { }
     public Vector2 MeasureLabel(string text, float size) => new(text.Length * size * 0.5f, size);

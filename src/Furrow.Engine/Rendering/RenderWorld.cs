@@ -29,6 +29,14 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>Room for this many of each, so enabling them while a scene runs grows no list.</summary>
+    internal void Reserve(int renderers, int cameras, int lamps)
+    {
+        this.renderers.Items.EnsureCapacity(renderers);
+        this.cameras.Items.EnsureCapacity(cameras);
+        this.lamps.Items.EnsureCapacity(lamps);
+    }
+
     internal void Add(MeshRenderer r) => renderers.Add(r);
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
 

@@ -14,12 +14,16 @@ public sealed class Scene
         Engine = engine;
         Name = name;
         BuildIndex = buildIndex;
+        Index = new SceneIndex(this);
     }
+
+    /// <summary>The objects by name and tag, for finding without a walk of the tree.</summary>
+    internal SceneIndex Index { get; }
 
     public GameEngine Engine { get; }
     public string Name { get; }
     public int BuildIndex { get; }
-    public IReadOnlyList<SceneObject> Roots => RootList;
+    public ReadOnlyItems<SceneObject> Roots => new(RootList);
     /// <summary>Live scenes wake, draw, step physics and are searched; a scene still being built is not live.</summary>
     public bool IsLive { get; internal set; }
     public bool IsUnloaded { get; internal set; }

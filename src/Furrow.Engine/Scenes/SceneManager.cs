@@ -172,6 +172,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         scene.IsLive = true;
         foreach (var root in scene.RootList) root.SetHierarchyFlags();
+        engine.ReserveFor(scene);
         engine.Lifecycle.ActivateScene(scene.RootList);
         load.Progress = 1f;
         load.IsDone = true;
@@ -184,5 +185,6 @@ public sealed class SceneManager
         queue.Clear();
         ActiveScene = null;
         Survivors.RootList.Clear();
+        Survivors.Index.Clear();
     }
 }

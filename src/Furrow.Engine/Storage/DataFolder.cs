@@ -49,4 +49,74 @@ public static class DataFolder
 
         return Path.Combine(home, ".local", "share", appName);
     }
+
+    /// <summary>
+    /// Makes the folder if it is missing; null when saves can be kept in it, else why not, in a few words
+    /// that stand on their own ("the data folder is a file").
+    /// </summary>
+    public static string? FindProblem(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        string full = Path.GetFullPath(dataDir);
+        if (File.Exists(full))
+        {
+            return "the data folder is a file";
+        }
+
+        for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up))
+            {
+                return "the data folder sits under a file";
+            }
+
+            if (Directory.Exists(up))
+            {
+                break;
+            }
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "the data folder can't be created (no permission)";
+        }
+        catch (IOException e)
+        {
+            return $"the data folder can't be created ({e.Message.TrimEnd('.')})";
+        }
+
+        if (Directory.Exists(Path.Combine(full, SqlitePreferenceStore.FileName)))
+        {
+            return $"{SqlitePreferenceStore.FileName} in it is a folder";
+        }
+
+        return IsWritable(full) ? null : "the data folder is read-only";
+    }
+
+    // Creates and removes a small file, the only sure test (permissions, read-only mounts, ACLs).
+    private static bool IsWritable(string folder)
+    {
+        try
+        {
+            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            // A full disk still lets a file be created; anything else counts as not writable.
+            return false;
+        }
+    }
 }

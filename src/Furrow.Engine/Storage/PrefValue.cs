@@ -42,23 +42,32 @@ internal readonly struct PrefValue : IEquatable<PrefValue>
     public override int GetHashCode() => HashCode.Combine(Type, Bits, Text);
 }
 
-// The whole table in memory, keyed ordinally (case-sensitive).
+// The whole table in memory, keyed ordinally (case-sensitive). A read of a key that holds another type
+// gives the default and is reported once per key through WrongType.
 internal sealed class PrefCache
 {
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private HashSet<string>? _reported;
+
+    /// <summary>Called the first time a key is read as a type it doesn't hold: key, held type, asked type.</summary>
+    public Action<string, PrefType, PrefType>? WrongType { get; init; }
 
     public int Count => _values.Count;
+
+    public IEnumerable<KeyValuePair<string, PrefValue>> Entries => _values;
 
     public bool Contains(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(key, out PrefValue v) && v.Type == PrefType.Int ? v.Bits : defaultValue;
+        Find(key, PrefType.Int, out PrefValue v) ? v.Bits : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(key, out PrefValue v) && v.Type == PrefType.Float ? BitConverter.Int32BitsToSingle(v.Bits) : defaultValue;
+        Find(key, PrefType.Float, out PrefValue v) ? BitConverter.Int32BitsToSingle(v.Bits) : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        _values.TryGetValue(key, out PrefValue v) && v.Type == PrefType.String ? v.Text! : defaultValue;
+        Find(key, PrefType.String, out PrefValue v) ? v.Text! : defaultValue;
+
+    public bool TryGet(string key, out PrefValue value) => _values.TryGetValue(key, out value);
 
     public bool Holds(string key, in PrefValue value) =>
         _values.TryGetValue(key, out PrefValue current) && current.Equals(value);
@@ -66,4 +75,32 @@ internal sealed class PrefCache
     public void Set(string key, in PrefValue value) => _values[key] = value;
 
     public void Clear() => _values.Clear();
+
+    private bool Find(string key, PrefType type, out PrefValue value)
+    {
+        if (!_values.TryGetValue(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Type == type)
+        {
+            return true;
+        }
+
+        if (WrongType is not null && (_reported ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+        {
+            WrongType(key, value.Type, type);
+        }
+
+        return false;
+    }
+
+    /// <summary>"an int", "a float" or "a string", for log lines.</summary>
+    public static string Name(PrefType type) => type switch
+    {
+        PrefType.Int => "an int",
+        PrefType.Float => "a float",
+        _ => "a string",
+    };
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Furrow.Engine.Storage;
 
@@ -12,6 +13,10 @@ namespace Furrow.Engine.Storage;
 /// A file that can't be read as our table is moved aside as
 /// <c>prefs.db.corrupt-yyyyMMddTHHmmssZ</c> (with its -wal/-shm), reported once through
 /// the error callback, and the store starts empty. Nothing is ever deleted.
+/// A write the disk refuses (full, read-only, locked by another program) never throws: the
+/// value stays in memory, <see cref="SaveProblem"/> says why (one error line the first time),
+/// and the next write that changes a value writes everything held back in one transaction.
+/// Another program's lock is waited for at most <see cref="LockWait"/>.
 /// Main thread only: there is no locking.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -27,14 +32,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
         "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
 
+    /// <summary>How long a lock held by another program is waited for, at open and at a write.</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
     private static readonly string[] Siblings = ["-wal", "-shm"];
 
     private static ReadOnlySpan<byte> SqliteMagic => "SQLite format 3\0"u8;
 
     private static readonly object[] BoxedTypes = [0, (int)PrefType.Int, (int)PrefType.Float, (int)PrefType.String];
 
-    private readonly PrefCache _cache = new();
+    private readonly PrefCache _cache;
     private readonly Action<string> _logError;
+    private readonly Action<string>? _logInfo;
+    private readonly TimeSpan _lockWait;
+    private readonly Action<SqliteConnection>? _afterOpen;
+    // Keys whose value in the cache hasn't reached the disk, in the order they were written.
+    private readonly List<string> _unsaved = [];
+    private readonly HashSet<string> _unsavedSet = new(StringComparer.Ordinal);
+    private bool _failureReported;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteParameter? _keyParam;
@@ -42,17 +57,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private SqliteParameter? _valueParam;
     private bool _disposed;
 
-    public SqlitePreferenceStore(string dataDir, Action<string> logError)
-        : this(dataDir, logError, TimeProvider.System)
+    /// <param name="logError">Problems: a file moved aside, a write the disk refused, a key read as the wrong type.</param>
+    /// <param name="logInfo">Ordinary lines (writes reaching the disk again).</param>
+    public SqlitePreferenceStore(string dataDir, Action<string> logError, Action<string>? logInfo = null)
+        : this(dataDir, logError, TimeProvider.System, logInfo: logInfo)
     {
     }
 
-    internal SqlitePreferenceStore(string dataDir, Action<string> logError, TimeProvider clock)
+    /// <param name="afterOpen">Runs on each new connection before it is used (tests set pragmas that make writes fail).</param>
+    internal SqlitePreferenceStore(string dataDir, Action<string> logError, TimeProvider clock,
+        TimeSpan? lockWait = null, Action<SqliteConnection>? afterOpen = null, Action<string>? logInfo = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
         ArgumentNullException.ThrowIfNull(logError);
         ArgumentNullException.ThrowIfNull(clock);
         _logError = logError;
+        _logInfo = logInfo;
+        _lockWait = lockWait ?? LockWait;
+        _afterOpen = afterOpen;
+        _cache = new PrefCache { WrongType = PreferenceLines.WrongType(logError) };
 
         Directory.CreateDirectory(dataDir);
         DatabasePath = Path.Combine(Path.GetFullPath(dataDir), FileName);
@@ -74,6 +97,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Rows written since open; tests use it to see that unchanged writes are skipped.</summary>
     internal long DiskWrites { get; private set; }
 
+    /// <summary>Called after each row is written inside a transaction, before it commits (the crash test stops there).</summary>
+    internal Action<string>? RowWritten { get; set; }
+
+    public string? SaveProblem { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => _cache.GetInt(Check(key), defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => _cache.GetFloat(Check(key), defaultValue);
@@ -92,6 +120,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Write(key, PrefValue.FromString(value));
     }
 
+    public void WriteBatch(PreferenceBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        bool changed = false;
+        foreach ((string key, PrefValue value) in batch.Entries)
+        {
+            changed |= Hold(key, value);
+        }
+
+        if (changed)
+        {
+            Flush();
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -99,8 +143,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
+        // One last try for what the disk refused earlier, without waiting for a lock.
+        if (_unsaved.Count > 0 && _upsert is not null)
+        {
+            SetBusyTimeout(TimeSpan.Zero);
+            Flush();
+        }
+
         _disposed = true;
         CloseConnection();
+    }
+
+    /// <summary>
+    /// Reads what it can of the saves in <paramref name="dataDir"/> without writing anything (no journal, no
+    /// lock wait), for a run that can't write there; false when nothing could be read.
+    /// </summary>
+    internal static bool TryReadValues(string dataDir, PrefCache into)
+    {
+        string path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+
+            var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 };
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            raw.sqlite3_busy_timeout(connection.Handle, 0);
+            using SqliteCommand select = connection.CreateCommand();
+            select.CommandText = "SELECT key, type, value FROM prefs";
+            using SqliteDataReader reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (TryReadRow(reader, out string key, out PrefValue value))
+                {
+                    into.Set(key, value);
+                }
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (PreferenceLines.IsDiskFailure(ex))
+        {
+            return false;
+        }
     }
 
     private void OpenOrRecover(TimeProvider clock)
@@ -129,20 +217,140 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private void Write(string key, in PrefValue value)
     {
         Check(key);
+        if (Hold(key, value))
+        {
+            Flush();
+        }
+    }
+
+    // Puts a value in the cache and marks it for the disk; false when the cache held it already.
+    private bool Hold(string key, in PrefValue value)
+    {
         if (_cache.Holds(key, value))
+        {
+            return false;
+        }
+
+        _cache.Set(key, value);
+        if (_unsavedSet.Add(key))
+        {
+            _unsaved.Add(key);
+        }
+
+        return true;
+    }
+
+    // Writes every held-back value in one transaction. A failure leaves them held back for the next
+    // change; it is logged once per run, and the player sees SaveProblem.
+    private void Flush()
+    {
+        bool begun = false;
+        try
+        {
+            // IMMEDIATE takes the write lock first, so another program's lock is met here, within the
+            // busy timeout, and never halfway through the rows.
+            Exec("BEGIN IMMEDIATE");
+            begun = true;
+            foreach (string key in _unsaved)
+            {
+                _cache.TryGet(key, out PrefValue value);
+                _keyParam!.Value = key;
+                _typeParam!.Value = BoxedTypes[(int)value.Type];
+                _valueParam!.Value = value.Type == PrefType.String ? value.Text : value.Bits;
+                _upsert!.ExecuteNonQuery();
+                RowWritten?.Invoke(key);
+            }
+
+            Exec("COMMIT");
+        }
+        catch (Exception ex) when (PreferenceLines.IsDiskFailure(ex))
+        {
+            if (begun)
+            {
+                RollBack();
+            }
+
+            Failed(PreferenceLines.Reason(ex, Path.GetDirectoryName(DatabasePath)), ex);
+            return;
+        }
+
+        DiskWrites += _unsaved.Count;
+        _unsaved.Clear();
+        _unsavedSet.Clear();
+        if (SaveProblem is not null)
+        {
+            SaveProblem = null;
+            SetBusyTimeout(_lockWait);
+            _logInfo?.Invoke($"Preferences file {DatabasePath}: the changes held in memory are written again.");
+        }
+    }
+
+    private void Failed(string reason, Exception ex)
+    {
+        if (ex is SqliteException { SqliteErrorCode: raw.SQLITE_READONLY } && ReadOnlyFile() is { } file)
+        {
+            reason = $"the save file {file} is read-only";
+        }
+
+        SaveProblem = reason;
+        // Once the disk has refused, retries don't wait for a lock: a write may come every frame.
+        SetBusyTimeout(TimeSpan.Zero);
+        if (_failureReported)
         {
             return;
         }
 
-        _keyParam!.Value = key;
-        _typeParam!.Value = BoxedTypes[(int)value.Type];
-        _valueParam!.Value = value.Type == PrefType.String ? value.Text : value.Bits;
-        _upsert!.ExecuteNonQuery();
-        DiskWrites++;
-
-        // Only after the commit, so a failed write leaves the cache matching the disk.
-        _cache.Set(key, value);
+        _failureReported = true;
+        _logError($"Preferences file {DatabasePath} can't be written: {reason} ({ex.GetType().Name}: {ex.Message.Trim()}); " +
+                  "changes are kept in memory and written at the next change that gets through.");
     }
+
+    // Which of prefs.db and its -wal and -shm can't be written: SQLite stays read-only while any one of them is.
+    private string? ReadOnlyFile()
+    {
+        foreach (string suffix in (ReadOnlySpan<string>)["", .. Siblings])
+        {
+            string path = DatabasePath + suffix;
+            try
+            {
+                if (File.Exists(path))
+                {
+                    using (File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                    {
+                    }
+                }
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                return Path.GetFileName(path);
+            }
+        }
+
+        return null;
+    }
+
+    private void RollBack()
+    {
+        // SQLite may have ended the transaction itself (a full disk or an I/O error does).
+        if (raw.sqlite3_get_autocommit(_connection!.Handle) == 0)
+        {
+            raw.sqlite3_exec(_connection.Handle, "ROLLBACK");
+        }
+    }
+
+    // Runs a statement straight on the connection, so its busy timeout (not the command timeout) applies.
+    private void Exec(string sql)
+    {
+        int rc = raw.sqlite3_exec(_connection!.Handle, sql);
+        if (rc != raw.SQLITE_OK)
+        {
+            throw new SqliteException(raw.sqlite3_errmsg(_connection.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_connection.Handle));
+        }
+    }
+
+    private void SetBusyTimeout(TimeSpan wait) => raw.sqlite3_busy_timeout(_connection!.Handle, (int)wait.TotalMilliseconds);
+
+    private static int TimeoutSeconds(TimeSpan wait) => (int)Math.Ceiling(wait.TotalSeconds);
 
     private void Open()
     {
@@ -152,9 +360,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // No pool: Dispose must really close the file so it can be reopened or moved.
             Pooling = false,
+            // How long a lock held by another program is waited for (the default is 30 s).
+            DefaultTimeout = TimeoutSeconds(_lockWait),
         };
         _connection = new SqliteConnection(builder.ToString());
         _connection.Open();
+        SetBusyTimeout(_lockWait);
+        _afterOpen?.Invoke(_connection);
 
         // Look before writing anything, so a file we move aside keeps its exact bytes.
         string check = Scalar("PRAGMA quick_check") as string ?? "";

@@ -15,17 +15,38 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1080f;
 
     /// <summary>Canvases with a higher order draw over (and catch the pointer before) lower ones.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            SceneObject?.Scene?.Engine.Ui.Touch();
+        }
+    }
+    private int sortOrder;
+
+    internal override bool ShapesUi => true;
 
     /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
     public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Whether the player's interface size grows this canvas too (the driving screen and the HUD); screens laid out
+    /// to fill the window only shrink with it, since at more than their own size they would not fit.
+    /// </summary>
+    public bool GrowsWithUiScale { get; set; }
 
     public float Scale
     {
         get
         {
-            var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
-            return MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            var engine = SceneObject.Scene?.Engine;
+            var s = engine?.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
+            float fit = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            float user = engine?.Ui.UserScale ?? 1f;
+            return fit * (GrowsWithUiScale ? user : MathF.Min(user, 1f));
         }
     }
 

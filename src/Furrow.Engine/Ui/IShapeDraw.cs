@@ -20,6 +20,8 @@ public interface IShapeDraw
     void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color);
     /// <summary>A convex polygon, or one every point of which can be seen from its first point.</summary>
     void Polygon(ReadOnlySpan<Vector2> points, Color4 color);
+    /// <summary>A texture of the engine's texture store stretched over the rectangle, tinted (nothing where there is no device).</summary>
+    void Texture(Rendering.TextureHandle texture, RectF r, Color4 tint) { }
 }
 
 /// <summary>Draws a registered picture into a rectangle of the screen.</summary>

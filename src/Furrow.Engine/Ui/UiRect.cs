@@ -12,13 +12,24 @@ public sealed class UiRect : Component
     /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
     protected internal override bool TakesFrameCalls => false;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f), position, size = new(100, 100);
+
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
     /// <summary>Offset of the pivot from the anchor point (or from the anchored area's centre when stretched).</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position { get => position; set => Set(ref position, value); }
     /// <summary>Size; where the anchors are apart, added to the anchored span.</summary>
-    public Vector2 Size { get; set; } = new(100, 100);
+    public Vector2 Size { get => size; set => Set(ref size, value); }
+
+    internal override bool ShapesUi => true;
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        SceneObject?.Scene?.Engine.Ui.Touch();
+    }
 
     /// <summary>Fills the parent rectangle completely.</summary>
     public UiRect Stretch(float inset = 0f)

@@ -17,6 +17,10 @@ public sealed class UiSystem
     private readonly List<Canvas> hitCanvases = [];
     private readonly PointerDrags drags = new();
     private Button? pressedButton;
+    private int version;
+    private int testedVersion = -1;
+    private Vector2 testedAt, testedScreen;
+    private Widget? lastHit;
 
     internal UiSystem(GameEngine engine)
     {
@@ -26,6 +30,20 @@ public sealed class UiSystem
 
     internal FocusNavigator Navigator { get; }
 
+    /// <summary>The player's interface size (0.8..1.5); see <see cref="Canvas.GrowsWithUiScale"/>.</summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+            if (v == userScale) return;
+            userScale = v;
+            Touch();
+        }
+    }
+    private float userScale = 1f;
+
     /// <summary>Pictures that images draw by id.</summary>
     public UiPictures Pictures { get; } = new();
 
@@ -34,6 +52,9 @@ public sealed class UiSystem
 
     /// <summary>Whether the focus ring is drawn: after keyboard or gamepad use, until the pointer moves.</summary>
     public bool FocusVisible => Navigator.Visible;
+
+    /// <summary>The topmost dialog shown (see <see cref="Panel.IsDialog"/>), or null.</summary>
+    public Panel? TopDialog => Navigator.TopDialog();
 
     /// <summary>Puts the focus on a widget (null clears it).</summary>
     public void SetFocus(Widget? widget) => Navigator.Set(widget);
@@ -48,6 +69,12 @@ public sealed class UiSystem
 
     /// <summary>Runs after a click has been handled (sounds, focus).</summary>
     public event Action<Button>? Clicked;
+
+    /// <summary>Something that decides what the pointer hits changed (a widget shown or hidden, a rectangle moved).</summary>
+    internal void Touch() => version++;
+
+    /// <summary>Pointer hit tests run by the input phase so far (it tests only when something changed).</summary>
+    public long HitTests { get; private set; }
 
     internal void Register(Canvas c)
     {
@@ -153,7 +180,18 @@ public sealed class UiSystem
     internal void ProcessPointer(InputState input)
     {
         var pos = input.PointerPosition;
-        var hit = HitTest(pos);
+        // The hit is tested again only when the pointer moves or acts, or the user interface changed.
+        bool acts = input.WasPointerPressed() || input.WasPointerReleased() || input.IsPointerDown() || input.Wheel != 0;
+        var screen = engine.ScreenSize;
+        if (acts || pos != testedAt || screen != testedScreen || version != testedVersion)
+        {
+            lastHit = HitTest(pos);
+            testedAt = pos;
+            testedScreen = screen;
+            testedVersion = version;
+            HitTests++;
+        }
+        var hit = lastHit;
         var target = ButtonFor(hit);
         Hovered = target is { CanBeClicked: true } ? target : null;
         if (input.WasPointerPressed())

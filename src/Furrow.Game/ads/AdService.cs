@@ -3,19 +3,34 @@ using Furrow.Engine;
 namespace Furrow.Game.Ads;
 
 /// <summary>
-/// The ad operations game code calls. No ad network is plugged in on the desktop yet: the ad manager does not
-/// exist, so every request is skipped after a log line, as the screens expect of an absent manager.
+/// The ad operations game code calls: a thin door to the live <see cref="AdsManager"/> (and the secondary
+/// network's <see cref="AdMobScript"/>). Callers that test for the manager use <see cref="ManagerExists"/>.
 /// </summary>
 public static class AdService
 {
-    /// <summary>Whether an ad manager is running (never, until an ad network is plugged in).</summary>
-    public static bool ManagerExists => false;
+    public static bool ManagerExists => AdsManager.Instance is not null;
 
-    public static void ShowAppOpen(GameEngine engine) => Skip(engine, "app-open ad");
-    public static void ShowInterstialAds(GameEngine engine) => Skip(engine, "interstitial");
-    public static void TopAdeptiveBanner(GameEngine engine) => Skip(engine, "adaptive banner");
-    public static void ShowRewardedAds(GameEngine engine) => Skip(engine, "rewarded ad");
-    public static void ShowIntertitialUnity(GameEngine engine) => Skip(engine, "secondary interstitial");
+    public static void ShowAppOpen(GameEngine engine)
+    {
+        engine.Log.Info("app-open ad requested");
+        With(engine, "app-open ad", m => m.ShowAppOpen());
+    }
+    public static void ShowInterstialAds(GameEngine engine) => With(engine, "interstitial", m => m.ShowInterstialAds());
+    public static void TopAdeptiveBanner(GameEngine engine) => With(engine, "adaptive banner", m => m.TopAdeptiveBanner());
 
-    private static void Skip(GameEngine engine, string what) => engine.Log.Info($"{what} requested: no ad service, skipped");
+    /// <summary>Rewarded ads come with their payout; until then a request is skipped with a log line.</summary>
+    public static void ShowRewardedAds(GameEngine engine) =>
+        With(engine, "rewarded ad", _ => engine.Log.Info("rewarded ad requested: rewarded ads are not served yet, skipped"));
+
+    public static void ShowIntertitialUnity(GameEngine engine)
+    {
+        if (AdMobScript.Instance is { } script) script.ShowIntertitialUnity();
+        else engine.Log.Info("secondary interstitial requested: no AdMobScript, skipped");
+    }
+
+    private static void With(GameEngine engine, string what, Action<AdsManager> call)
+    {
+        if (AdsManager.Instance is { } manager) call(manager);
+        else engine.Log.Info($"{what} requested: no ad manager, skipped");
+    }
 }

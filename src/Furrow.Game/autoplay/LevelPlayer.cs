@@ -49,7 +49,7 @@ public sealed class LevelPlayer
                 if (hands.CanClick(LevelUiNames.Enter))
                 {
                     hands.Walk(0f, 0f);
-                    hands.Tap(Key.E);
+                    hands.TapAction(GameActions.Enter);
                     stage = Stage.Entering;
                 }
                 else walk.Step();

@@ -22,6 +22,22 @@ public sealed class PlayerInput(IFrameRunner frames)
 
     public bool IsHeld(Key key) => Engine.Input.IsDown(key);
 
+    /// <summary>The key the player's bindings give the action (its first one).</summary>
+    public Key KeyFor(string action)
+    {
+        var bindings = Engine.Input.Bindings;
+        var first = bindings.KeyOf(action, 0);
+        return first != Key.None ? first : bindings.KeyOf(action, 1);
+    }
+
+    public void TapAction(string action) => Tap(KeyFor(action));
+
+    public void HoldAction(string action) => Hold(KeyFor(action));
+
+    public void ReleaseAction(string action) => Release(KeyFor(action));
+
+    public bool IsActionHeld(string action) => Engine.Input.IsActionDown(action);
+
     public void Axis(string axis, float value) => Engine.Input.SetAxisOverride(axis, value);
 
     public void Walk(float turn, float ahead)

@@ -38,10 +38,12 @@ public sealed class DirectionArrow : Component
         var next = target.GetChild(Math.Min(c, target.ChildCount - 1));
         Transform.LookAt(next.Transform.Position);
         icon = next;
+        // The marker is placed once per checkpoint: only then does the parking spot matter. A field level has
+        // no parking spot: treat it as a position that differs.
+        if (once) return;
         var parking = FindWithTag(ParkingTag);
-        // A field level has no parking spot: treat it as a position that differs.
         bool atParking = parking is not null && parking.Transform.Position == next.Transform.Position;
-        if (!once && !atParking)
+        if (!atParking)
         {
             Copy(arrowIcon, next.Transform.Position, next.Transform.Rotation);
             once = true;

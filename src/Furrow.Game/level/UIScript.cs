@@ -52,6 +52,8 @@ public sealed class UIScript : Component
     public SceneObject[] emojis = [];
     public Text objText;
     public Text scoreText;
+    // Coins this win has paid so far (the level's reward twice, three times after the double-reward video).
+    private int paid;
     public Text rateUsResponse;
     public List<SceneObject> levels = [];
     public List<SceneObject> POS = [];
@@ -179,12 +181,30 @@ public sealed class UIScript : Component
         var entry = TractorEntry.instance!;
         entry.RCC_Cam.SetActive(true);
         entry.RCC_Canvas.SetActive(false);
+        ObjectiveTyping = true;
         foreach (char letter in message)
         {
+            if (!ObjectiveTyping) yield break;
             textComp.Value += letter;
             tictic?.Play();
             yield return Wait.Seconds(letterPause);
         }
+        FinishObjective();
+    }
+
+    /// <summary>Whether the objective is being typed (its OK button is still locked).</summary>
+    public bool ObjectiveTyping { get; private set; }
+
+    /// <summary>Shows the rest of the objective at once (Enter or a click while it types); its OK button unlocks.</summary>
+    public void ShowWholeObjective()
+    {
+        if (ObjectiveTyping) FinishObjective();
+    }
+
+    private void FinishObjective()
+    {
+        ObjectiveTyping = false;
+        textComp.Value = message;
         OkButton.Interactable = true;
     }
 
@@ -203,12 +223,26 @@ public sealed class UIScript : Component
     public void Btn_Paused()
     {
         SceneSounds.Click(this);
+        Pause();
+        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
+    }
+
+    /// <summary>Whether the level runs with nothing over it that already stops it (pause, level complete, failure, loading).</summary>
+    public bool Running => Engine.Clock.TimeScale > 0f && !dia_pause.ActiveSelf && !dia_success.ActiveSelf && !loadingScreenBG.ActiveSelf;
+
+    /// <summary>The window went to the background: the level pauses as by its pause button, without the click and the interstitial.</summary>
+    public void PauseForFocus()
+    {
+        if (Running) Pause();
+    }
+
+    private void Pause()
+    {
         Engine.AudioListener().Paused = true;
         if (SceneSounds.Music(this) is { } music) music.Enabled = false;
         FadeScreenDisable();
         Engine.Clock.TimeScale = 0f;
         dia_pause.SetActive(true);
-        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
     }
 
     public void Btn_Resume()
@@ -303,8 +337,10 @@ public sealed class UIScript : Component
         dia_success.GetComponent<AudioSource>()?.Play();
         FadeScreenDisable();
         CallLater(1f, Dia_Success);
-        scoreText.Value = Decimal(score);
-        ShowCoins(AddCoins(score));
+        // The dialog shows what the win pays in all: the reward is paid now and once more as the dialog opens.
+        paid = 0;
+        scoreText.Value = Decimal(2 * score);
+        ShowCoins(Pay(score));
     }
 
     public void Dia_Success()
@@ -328,16 +364,17 @@ public sealed class UIScript : Component
         }
         Analytics.Of(Engine).Custom("LevelComplete", level);
         dia_success.SetActive(true);
-        AddCoins(score);
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         Engine.Clock.TimeScale = 0f;
         Analytics.Of(Engine).Event(ModeAndTime() + "_Level_No_" + Decimal(level) + "_Win");
     }
 
-    /// <summary>The double-reward payout: the level's reward once more.</summary>
+    /// <summary>The double-reward payout: the level's reward once more; the dialog then shows all the win paid.</summary>
     public void Get_2X()
     {
-        scoreText.Value = Decimal(2 * score);
-        ShowCoins(AddCoins(score));
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         two_x.Interactable = false;
     }
 
@@ -355,6 +392,13 @@ public sealed class UIScript : Component
     public void FailFunction() { }
 
     private int AddCoins(int amount) => SavedValues.Of(Engine).Add(SaveKeys.Coins, amount);
+
+    // Pays coins for this win and counts them for the dialog; returns the new wallet.
+    private int Pay(int amount)
+    {
+        paid = (int)Math.Min((long)paid + amount, int.MaxValue);
+        return AddCoins(amount);
+    }
 
     private static void ShowCoins(int coins) => RewardManager.Instance!.coinText.Value = Decimal(coins);
 

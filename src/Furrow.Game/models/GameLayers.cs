@@ -69,16 +69,20 @@ public static class GameLayers
     public static readonly IReadOnlyList<(int A, int B)> Meetings =
     [
         // solid bodies against the world, the props and each other
-        (World, World), (World, Chassis), (World, Farmer), (World, TrafficBody), (World, Cargo), (World, Trailer),
-        (Prop, Chassis), (Prop, Farmer), (Prop, TrafficBody), (Prop, Cargo), (Prop, Trailer), (Prop, ImplementGuard),
-        (Chassis, TrafficBody), (Chassis, Cargo), (Cargo, Cargo), (Cargo, Trailer),
+        (World, World), (World, Chassis), (World, Farmer), (World, Cargo), (World, Trailer),
+        (Prop, Chassis), (Prop, Farmer), (Prop, Cargo), (Prop, Trailer), (Prop, ImplementGuard),
+        (Chassis, Cargo), (Cargo, Cargo), (Cargo, Trailer),
+        // Traffic cars are kinematic bodies moved along their roads: nothing static (ground, props, patches, areas)
+        // pairs with them, only what can stand in a car's way or be pushed by it. Cars pay no heed to each other's
+        // blocks ("Cube"), so a car's sensor does not meet them; a coupled trailer stops a car as the vehicle does.
+        (Chassis, TrafficBody), (Trailer, TrafficBody),
         // volumes, each with the one thing it is for
         (Sensor, Hazard), (Sensor, Checkpoint), (Sensor, Pickup),
         (Implement, Patch),
         (Door, Farmer),
         (Coupling, Attach),
         (Parking, Chassis), (CropArea, Chassis), (CropArea, Farmer), (Marker, Chassis),
-        (TrafficSensor, Chassis), (TrafficSensor, Farmer), (TrafficSensor, TrafficBody),
+        (TrafficSensor, Chassis), (TrafficSensor, Farmer), (TrafficSensor, Trailer),
     ];
 
     /// <summary>Names the layers and writes the meeting table: every pair not in <see cref="Meetings"/> stops meeting.</summary>

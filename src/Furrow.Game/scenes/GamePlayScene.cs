@@ -120,6 +120,7 @@ public static class GamePlayScene
             drive.ControlsCanvas = driving.Canvas.SceneObject;
             drive.ForwardGear = driving.Gear.D;
             drive.ReverseGear = driving.Gear.R;
+            drive.PedalsFollowGear = true;
             vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
             vehicle.GetChild(VehicleModels.Trailer).AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
             vehicle.GetChild(VehicleModels.Hitch).AddComponent<TrailerAttachScr>();
@@ -204,13 +205,41 @@ public static class GamePlayScene
         foreach (var path in data.Traffic)
             for (int k = 0; k < path.Vehicles; k++)
             {
-                int start = k * path.Loop.Count / Math.Max(1, path.Vehicles);
-                var car = TrafficModels.Build(root, t++, path.Loop[start] with { Y = 0 });
-                var loop = path.Loop.Skip(start).Concat(path.Loop.Take(start)).Select(p => p with { Y = 0 }).ToList();
+                var loop = TrafficStart(path.Loop, (float)k / path.Vehicles);
+                var car = TrafficModels.Build(root, t++, loop[0]);
                 car.AddComponent(new PathFollower { Points = loop, Speed = path.Speed, Loop = true });
                 car.AddComponent<Traffic>();
             }
         foreach (var at in data.Pickups) MarkerModels.PickupIcon(root, at with { Y = 0 }).AddComponent<Rotate>();
+    }
+
+    /// <summary>
+    /// A car's loop starting <paramref name="share"/> of the way round it (by length, so the cars of a loop are
+    /// evenly spaced): the start point, then the loop's points from the next one on.
+    /// </summary>
+    internal static List<Vector3> TrafficStart(IReadOnlyList<Vector3> loop, float share)
+    {
+        var points = loop.Select(p => p with { Y = 0 }).ToList();
+        int n = points.Count;
+        float total = 0;
+        for (int i = 0; i < n; i++) total += Vector3.Distance(points[i], points[(i + 1) % n]);
+        float at = share * total;
+        for (int i = 0; i < n; i++)
+        {
+            float leg = Vector3.Distance(points[i], points[(i + 1) % n]);
+            if (at <= leg || i == n - 1)
+            {
+                var start = leg > 0 ? Vector3.Lerp(points[i], points[(i + 1) % n], MathF.Min(at / leg, 1f)) : points[i];
+                var result = new List<Vector3>(n + 1) { start };
+                for (int k = 1; k <= n; k++) result.Add(points[(i + k) % n]);
+                // a start on a corner: drop the corner's second copy
+                if (Vector3.DistanceSquared(result[0], result[1]) < 1e-6f) result.RemoveAt(1);
+                else if (Vector3.DistanceSquared(result[0], result[^1]) < 1e-6f) result.RemoveAt(result.Count - 1);
+                return result;
+            }
+            at -= leg;
+        }
+        return points;
     }
 
     /// <summary>A field: its ground beside the field object, whose children are its patches, counted by the field's <see cref="Manager"/>.</summary>

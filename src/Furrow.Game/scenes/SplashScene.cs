@@ -13,7 +13,7 @@ using Furrow.Game.Platform;
 
 namespace Furrow.Game.Scenes;
 
-/// <summary>The start-up scene: a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
+/// <summary>The start-up scene: the ad manager, a title screen, the privacy panel, the loading animation or bar, the click sound.</summary>
 public static class SplashScene
 {
     public const string ConsentText =
@@ -23,6 +23,7 @@ public static class SplashScene
 
     public static IEnumerable Build(Scene scene, GameContent content)
     {
+        AdObjectsBuilder.Build(scene);
         scene.Create("events_manager").AddComponent<Telemetry.events_manager>();
         var click = scene.Create(SceneSounds.ClickSound).AddComponent<AudioSource>();
         click.Clip = "click";
@@ -96,6 +97,7 @@ public static class SplashScene
         var root = UiBuild.Group(canvas, "PrivacyPanel", UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim", Color4.Hex("#000000", 0.35f));
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 560, 0, 110));
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", "Your privacy", UiPlace.At(Anchor.Top, 0, 40, 1000, 90));
         var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 140, 1000, 200), TextSizes.Body);
         body.Wrap = true;

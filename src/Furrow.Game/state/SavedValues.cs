@@ -25,14 +25,13 @@ public sealed class SavedValues
     }
 
     /// <summary>The saved values of an engine's store, clamped by the content the game was installed with.</summary>
-    public static SavedValues Of(GameEngine engine)
+    public static SavedValues Of(GameEngine engine) => engine.Services.TryGet<SavedValues>() ?? Register(engine);
+
+    // apart from Of, which runs every frame: a lambda capturing the engine there would cost an allocation per call
+    private static SavedValues Register(GameEngine engine)
     {
-        var values = engine.Services.TryGet<SavedValues>();
-        if (values is null)
-        {
-            values = new SavedValues(engine.Prefs, engine.Log, () => engine.Services.TryGet<GameContent>());
-            engine.Services.Add(values);
-        }
+        var values = new SavedValues(engine.Prefs, engine.Log, () => engine.Services.TryGet<GameContent>());
+        engine.Services.Add(values);
         return values;
     }
 
@@ -76,7 +75,13 @@ public sealed class SavedValues
         return value;
     }
 
+    /// <summary>Writes every value of <paramref name="batch"/> together: all of them reach the disk, or none.</summary>
+    public void Write(Batch batch) => prefs.WriteBatch(batch.Values);
+
     public bool Has(SavedKey key) => prefs.HasKey(key.Name);
+
+    /// <summary>Why the values are kept in memory only now (the disk refuses them); null while they are saved.</summary>
+    public string? SaveProblem => prefs.SaveProblem;
 
     /// <summary>Writes the key's default when it is absent (a key "created with 0").</summary>
     public void CreateIfAbsent(IntKey key)
@@ -85,4 +90,28 @@ public sealed class SavedValues
     }
 
     private static string Decimal(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Typed values to write together, in order (see <see cref="IPreferenceStore.WriteBatch"/>).</summary>
+    public sealed class Batch
+    {
+        internal PreferenceBatch Values { get; } = new();
+
+        public Batch Set(IntKey key, int value)
+        {
+            Values.SetInt(key.Name, value);
+            return this;
+        }
+
+        public Batch Set(FloatKey key, float value)
+        {
+            Values.SetFloat(key.Name, value);
+            return this;
+        }
+
+        public Batch Set(StringKey key, string value)
+        {
+            Values.SetString(key.Name, value);
+            return this;
+        }
+    }
 }

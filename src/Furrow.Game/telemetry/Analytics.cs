@@ -37,6 +37,7 @@ public sealed class Analytics : IDisposable
     public static readonly TimeSpan QuitFlushLimit = TimeSpan.FromSeconds(2);
 
     private readonly SavedValues saved;
+    private readonly Furrow.Engine.Logging.EngineLog log;
     private readonly AnalyticsWorker? worker;
     private readonly AnalyticsEvent[] recent = new AnalyticsEvent[RecentCapacity];
     private int recentNext;
@@ -46,10 +47,10 @@ public sealed class Analytics : IDisposable
     private Analytics(GameEngine engine, AnalyticsOptions options)
     {
         saved = SavedValues.Of(engine);
+        log = engine.Log;
         Options = options;
         Exporting = options.Endpoint is not null;
         if (options.DataDir is null && options.Endpoint is null) return;
-        var log = engine.Log;
         worker = new AnalyticsWorker(() =>
         {
             var sinks = new List<IAnalyticsSink>();
@@ -138,7 +139,11 @@ public sealed class Analytics : IDisposable
         recentNext = (recentNext + 1) % RecentCapacity;
         sentCount++;
         worker?.Enqueue(e);
-        Sending?.Invoke(e);
+        if (Sending is { } watchers)
+        {
+            try { watchers(e); }
+            catch (Exception ex) { log.Error($"analytics watcher failed: {ex.Message}"); }
+        }
     }
 
     /// <summary>Writes and exports what is still queued, waiting at most <see cref="QuitFlushLimit"/>.</summary>

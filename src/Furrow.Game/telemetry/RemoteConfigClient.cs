@@ -57,7 +57,8 @@ public sealed class RemoteConfigClient : IDisposable
     private readonly NetworkStatus network;
     private readonly Func<double> realSeconds;
     private readonly Func<DateTime> utcNow;
-    private readonly HttpClient http;
+    private readonly HttpMessageHandler? handler;
+    private HttpClient? http;
     private readonly CancellationTokenSource life = new();
     private readonly Queue<double> fetchTimes = new();
     private readonly HashSet<string> reportedKeys = new(StringComparer.Ordinal);
@@ -79,8 +80,7 @@ public sealed class RemoteConfigClient : IDisposable
         this.network = network;
         this.realSeconds = realSeconds;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = DefaultTimeout }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Furrow", GameVersion.Current));
+        this.handler = handler;
         info = new RemoteFetchInfo(LastFetchStatus.Success, FetchFailureReason.Unknown, DateTime.MinValue, DateTime.MinValue);
         DefaultApp = new RemoteConfigApp("[DEFAULT]", this);
         if (dataDir is not null)
@@ -185,7 +185,8 @@ public sealed class RemoteConfigClient : IDisposable
 
     private async Task Run(RemoteConfigDocument held, bool offline, Action<RemoteFetch> done)
     {
-        var result = offline ? SourceResult.Failed("no network") : await Load(held.ETag).ConfigureAwait(false);
+        // The source is read on a worker thread, a file as much as a web address.
+        var result = offline ? SourceResult.Failed("no network") : await Task.Run(() => Load(held.ETag)).ConfigureAwait(false);
         mainThread.Post(() => Finish(result, held, done));
     }
 
@@ -279,6 +280,20 @@ public sealed class RemoteConfigClient : IDisposable
         return Parsed(File.ReadAllBytes(path), etag: null);
     }
 
+    /// <summary>The web client, made with the first request (a file source never needs one).</summary>
+    private HttpClient Http()
+    {
+        lock (storeGate)
+        {
+            if (http is null)
+            {
+                http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = DefaultTimeout }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+                http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Furrow", GameVersion.Current));
+            }
+            return http;
+        }
+    }
+
     private async Task<SourceResult> Request(Uri url, string? etag)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(life.Token);
@@ -287,7 +302,7 @@ public sealed class RemoteConfigClient : IDisposable
         request.Headers.Accept.ParseAdd("application/json");
         request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
         if (etag is not null) request.Headers.TryAddWithoutValidation("If-None-Match", etag);
-        using var reply = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+        using var reply = await Http().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
         switch (reply.StatusCode)
         {
             case HttpStatusCode.NotModified:
@@ -427,6 +442,6 @@ public sealed class RemoteConfigClient : IDisposable
         disposed = true;
         life.Cancel();
         WaitForStore(TimeSpan.FromSeconds(1));
-        http.Dispose();
+        lock (storeGate) http?.Dispose();
     }
 }

@@ -16,14 +16,25 @@ public sealed class FieldAreaProgress : Component
     public static bool IsBetweenBands(LevelData level) => level.Kind == LevelKind.Transport;
 
     /// <summary>Whether an area of this name shows the bar in this level: the area of the crop its field grows.</summary>
-    public static bool ShowsIn(string area, LevelData level) =>
-        level.Kind == LevelKind.Field && level.Fields.Any(f => CropNames.AreaName(f.Crop) == area);
+    public static bool ShowsIn(string area, LevelData level)
+    {
+        if (level.Kind != LevelKind.Field) return false;
+        var fields = level.Fields;
+        for (int i = 0; i < fields.Count; i++)
+            if (CropNames.IsAreaOf(area, fields[i].Crop)) return true;
+        return false;
+    }
 
     private LevelData CurrentLevel => GameContent.Of(Engine).Levels[General.CurrentLevel];
 
+    private string? lineFor;
+    private string areaLine = "";
+
     protected override void OnTriggerEnter(Contact other)
     {
-        Engine.Log.Info("Area : " + Name);
+        // the line is made once per name, not on every entry
+        if (!ReferenceEquals(lineFor, Name)) (lineFor, areaLine) = (Name, "Area : " + Name);
+        Engine.Log.Info(areaLine);
         if (ShowsIn(Name, CurrentLevel)) BarContainer()?.SetActive(true);
     }
 

@@ -91,6 +91,48 @@ public sealed class ClickTests
         Assert.Equal(Enumerable.Range(0, 24).OrderBy(i => i % 2).Select(i => "Canvas" + i), order);
     }
 
+    [Fact]
+    public void The_pointer_is_hit_tested_only_when_it_moves_or_acts_or_the_interface_changes()
+    {
+        using var game = new TestGame();
+        Button ok = null!;
+        SceneObject cover = null!;
+        game.Load(scene =>
+        {
+            var canvas = MakeCanvas(scene, "Canvas", 0);
+            ok = scene.Create("Ok", canvas).AddComponent<Button>();
+            ok.Rect.At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
+            cover = scene.Create("Cover", canvas);
+            cover.AddComponent<Box>().Rect.Stretch();
+            cover.SetActive(false);
+        });
+        var centre = game.Engine.ScreenSize / 2;
+        game.Driver.MovePointer(centre).Frames(2);
+        var ui = game.Engine.Ui;
+        Assert.Same(ok, ui.Hovered);
+        long tests = ui.HitTests;
+
+        game.Driver.Frames(30);
+        Assert.Equal(tests, ui.HitTests); // a pointer at rest over an unchanged screen
+
+        cover.SetActive(true); // the screen changes under a still pointer
+        game.Driver.Frames(2);
+        Assert.Null(ui.Hovered);
+        cover.SetActive(false);
+        game.Driver.Frames(2);
+        Assert.Same(ok, ui.Hovered);
+
+        ok.Rect.Position = new Vector2(0, 400); // the button moves away from the pointer
+        game.Driver.Frames(1);
+        Assert.Null(ui.Hovered);
+        ok.Rect.Position = Vector2.Zero;
+        game.Driver.Frames(1);
+        tests = ui.HitTests;
+        game.Driver.MovePointer(centre + new Vector2(400, 0)).Frames(1);
+        Assert.Equal(tests + 1, ui.HitTests);
+        Assert.Null(ui.Hovered);
+    }
+
     private static SceneObject MakeCanvas(Scene scene, string name, int order)
     {
         var obj = scene.Create(name);

@@ -2,21 +2,52 @@ using System.Numerics;
 using Furrow.Engine.Hosting;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.PathFollow;
+using Furrow.Engine.Physics;
 using Furrow.Engine.Testing;
 
 namespace Furrow.Engine.Tests.Packages;
 
+/// <summary>The path follower on a plain object: moved every frame.</summary>
+public sealed class PathFollowerTests() : PathFollowerCases(kinematicBody: false);
+
+/// <summary>
+/// The path follower on an object with a kinematic body (a traffic car): the same behaviour, by the physics
+/// engine's kinematic move, one step at a time, never teleported.
+/// </summary>
+public sealed class KinematicPathFollowerTests() : PathFollowerCases(kinematicBody: true)
+{
+    [Fact]
+    public void The_body_travels_at_the_path_speed_and_pushes_what_stands_in_its_way()
+    {
+        var body = follower.GetComponent<PhysicsBody>()!;
+        var box = host.Engine.Scenes.ActiveScene!.Create("Box", localPosition: new Vector3(6, 0.5f, 0));
+        box.AddComponent(new BoxCollider { Size = Vector3.One });
+        box.AddComponent(new PhysicsBody { Mass = 5f, UseGravity = false });
+        driver.Frames(3);
+
+        Assert.True(body.IsMovingKinematic);
+        Assert.True(Vector3.Distance(new Vector3(10, 0, 0), body.Velocity) < 1e-3f, $"velocity {body.Velocity}");
+        driver.Seconds(0.5);
+        Assert.True(box.Transform.Position.X > 6.2f, $"the box stayed at {box.Transform.Position}");
+
+        follower.Pause();
+        driver.Frames(2);
+        Assert.False(body.IsMovingKinematic);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+}
+
 [Collection(GameCollection.Name)]
-public sealed class PathFollowerTests : IDisposable
+public abstract class PathFollowerCases : IDisposable
 {
     // A 10 × 10 square, driven at 10 units per second: one side per second, round in 4 s.
     private static readonly Vector3[] Square = [new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10)];
 
-    private readonly HeadlessHost host = new(new HostOptions { LogToStandardError = false });
-    private readonly GameDriver driver;
-    private PathFollower follower = null!;
+    protected readonly HeadlessHost host = new(new HostOptions { LogToStandardError = false });
+    protected readonly GameDriver driver;
+    protected PathFollower follower = null!;
 
-    public PathFollowerTests()
+    protected PathFollowerCases(bool kinematicBody)
     {
         driver = new GameDriver(host);
         host.Engine.Scenes.Register("Road", 0, scene =>
@@ -24,7 +55,13 @@ public sealed class PathFollowerTests : IDisposable
             var path = scene.Create("Path");
             for (int i = 0; i < Square.Length; i++) scene.Create($"Point{i}", path, Square[i]);
             path.GetChild(2).SetActive(false);
-            follower = scene.Create("Car").AddComponent(new PathFollower { PathObject = path, Speed = 10f, TurnSpeed = 180f });
+            var car = scene.Create("Car");
+            if (kinematicBody)
+            {
+                car.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 2), Center = new Vector3(0, 0.5f, 0) });
+                car.AddComponent(new PhysicsBody { IsKinematic = true });
+            }
+            follower = car.AddComponent(new PathFollower { PathObject = path, Speed = 10f, TurnSpeed = 180f });
             return null;
         });
         host.Engine.Scenes.LoadNow("Road");

@@ -31,6 +31,11 @@ public abstract class PreferenceStoreContract : IDisposable
 
     protected IPreferenceStore Store => _store ??= OpenStore();
 
+    /// <summary>What the store reported; a reopen checks that only reads of the wrong type are in it.</summary>
+    protected List<string> Errors { get; } = [];
+
+    protected static bool IsWrongTypeLine(string line) => line.Contains(" holds ", StringComparison.Ordinal) && line.EndsWith("reading the default instead", StringComparison.Ordinal);
+
     protected abstract IPreferenceStore OpenStore();
 
     protected abstract IPreferenceStore Reopen(IPreferenceStore store);
@@ -118,6 +123,38 @@ public abstract class PreferenceStoreContract : IDisposable
     }
 
     [Fact]
+    public void A_key_read_as_the_wrong_type_is_reported_once()
+    {
+        Store.SetString("coins", "1200");
+        Store.SetInt("Volume", 1);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, Store.GetInt("coins"));
+            Assert.Equal(0f, Store.GetFloat("Volume"));
+        }
+
+        Assert.Equal(
+            ["saved \"coins\" holds a string, not an int; reading the default instead",
+             "saved \"Volume\" holds an int, not a float; reading the default instead"],
+            Errors);
+    }
+
+    [Fact]
+    public void A_batch_writes_its_values_in_order()
+    {
+        Store.SetInt("a", 1);
+        Store.WriteBatch(new PreferenceBatch().SetInt("a", 2).SetFloat("b", 0.5f).SetString("c", "x").SetInt("a", 3));
+
+        IPreferenceStore store = ReopenStore();
+
+        Assert.Equal(3, store.GetInt("a"));
+        Assert.Equal(0.5f, store.GetFloat("b"));
+        Assert.Equal("x", store.GetString("c"));
+        Assert.Null(store.SaveProblem);
+    }
+
+    [Fact]
     public void Writing_another_type_replaces_the_value()
     {
         Store.SetInt("camera.mode", 5);
@@ -177,7 +214,7 @@ public abstract class PreferenceStoreContract : IDisposable
 
 public sealed class MemoryPreferenceStoreTests : PreferenceStoreContract
 {
-    protected override IPreferenceStore OpenStore() => new MemoryPreferenceStore();
+    protected override IPreferenceStore OpenStore() => new MemoryPreferenceStore(null, Errors.Add);
 
     protected override IPreferenceStore Reopen(IPreferenceStore store) => store;
 }
@@ -185,14 +222,13 @@ public sealed class MemoryPreferenceStoreTests : PreferenceStoreContract
 public sealed class SqlitePreferenceStoreContractTests : PreferenceStoreContract
 {
     private readonly TempDir _dir = new();
-    private readonly List<string> _errors = [];
 
-    protected override IPreferenceStore OpenStore() => new SqlitePreferenceStore(_dir.Path, _errors.Add);
+    protected override IPreferenceStore OpenStore() => new SqlitePreferenceStore(_dir.Path, Errors.Add);
 
     protected override IPreferenceStore Reopen(IPreferenceStore store)
     {
         store.Dispose();
-        Assert.Empty(_errors);
+        Assert.All(Errors, line => Assert.True(IsWrongTypeLine(line), line));
         return OpenStore();
     }
 

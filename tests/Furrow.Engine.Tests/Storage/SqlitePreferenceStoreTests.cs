@@ -3,6 +3,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Furrow.Engine.Storage;
+using Furrow.Engine.Logging;
+using Furrow.Game.Menu;
+using Furrow.Game.Platform;
+using Furrow.Game.State;
 using Microsoft.Data.Sqlite;
 
 namespace Furrow.Engine.Tests.Storage;
@@ -21,6 +25,9 @@ public sealed class SqlitePreferenceStoreTests
     };
 
     private static readonly string[] OurFiles = ["", "-wal", "-shm"];
+
+    // Every row of the first-run batch ("FirstTime", the two audio levels, a price per vehicle after the first), and 0: after its commit.
+    public static TheoryData<int> FirstRunRows => new([.. Enumerable.Range(1, 3 + GameContent.Load().Vehicles.Count - 1), 0]);
 
     public static TheoryData<string> WriteCases => new(Writes.Keys);
 
@@ -77,40 +84,41 @@ public sealed class SqlitePreferenceStoreTests
         int floatBits = BitConverter.SingleToInt32Bits(a - b);
         const string text = "still here";
 
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in (string[])["exec", WriterPath(), dir.Path,
-                     intValue.ToString(CultureInfo.InvariantCulture), floatBits.ToString(CultureInfo.InvariantCulture), text])
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using Process child = Process.Start(start)!;
-        string? line;
-        try
-        {
-            line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-        }
-        finally
-        {
-            child.Kill(entireProcessTree: true);
-        }
-
-        await child.WaitForExitAsync();
-        string stderr = await child.StandardError.ReadToEndAsync();
-        Assert.True(line == "written", $"writer said '{line}', stderr: {stderr}");
-        Assert.NotEqual(0, child.ExitCode);
+        await RunWriterUntilKilled("written", dir.Path,
+            intValue.ToString(CultureInfo.InvariantCulture), floatBits.ToString(CultureInfo.InvariantCulture), text);
 
         var errors = new List<string>();
         using var store = new SqlitePreferenceStore(dir.Path, errors.Add);
         Assert.Equal(intValue, store.GetInt("kill.int"));
         Assert.Equal(floatBits, BitConverter.SingleToInt32Bits(store.GetFloat("kill.float")));
         Assert.Equal(text, store.GetString("kill.string"));
+        Assert.Empty(errors);
+    }
+
+    // The first-run values go in one batch: a kill after any of its rows leaves none of them, so the next
+    // start writes them all; a kill after the commit leaves all of them.
+    [Theory]
+    [MemberData(nameof(FirstRunRows))]
+    public async Task First_run_values_are_all_there_or_none_after_a_kill_at_any_row(int row)
+    {
+        using var dir = new TempDir();
+        await RunWriterUntilKilled(row == 0 ? "written" : $"row {row}", "first-run", dir.Path, row.ToString(CultureInfo.InvariantCulture));
+
+        var errors = new List<string>();
+        using var store = new SqlitePreferenceStore(dir.Path, errors.Add);
+        var content = GameContent.Load();
+        var priced = content.Vehicles.Skip(1).ToList();
+        string[] keys = [SaveKeys.FirstTime.Name, SaveKeys.Volume.Name, SaveKeys.Music.Name, .. priced.Select(v => SaveKeys.TractorPrice[v.Index].Name)];
+        Assert.Equal(keys.Select(_ => row == 0), keys.Select(store.HasKey));
+
+        // The next start writes whatever is missing, all of it.
+        using var log = new EngineLog(null, toStandardError: false);
+        var saved = new SavedValues(store, log, () => content);
+        FirstRun.WriteIfNeeded(saved, content);
+        Assert.Equal(1, saved.Get(SaveKeys.FirstTime));
+        Assert.Equal(1f, saved.Get(SaveKeys.Volume));
+        Assert.Equal(1f, saved.Get(SaveKeys.Music));
+        Assert.Equal(priced.Select(v => v.Price), priced.Select(v => saved.Get(SaveKeys.TractorPrice[v.Index])));
         Assert.Empty(errors);
     }
 
@@ -256,6 +264,38 @@ public sealed class SqlitePreferenceStoreTests
         }
 
         return state.ToString();
+    }
+
+    // Starts the writer, waits for it to say <paramref name="expected"/>, then kills it (SIGKILL) with the store open.
+    private static async Task RunWriterUntilKilled(string expected, params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in (string[])["exec", WriterPath(), .. args])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using Process child = Process.Start(start)!;
+        string? line;
+        try
+        {
+            line = await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        finally
+        {
+            child.Kill(entireProcessTree: true);
+        }
+
+        await child.WaitForExitAsync();
+        string stderr = await child.StandardError.ReadToEndAsync();
+        Assert.True(line == expected, $"writer said '{line}', stderr: {stderr}");
+        Assert.NotEqual(0, child.ExitCode);
     }
 
     private static string WriterPath()

@@ -9,6 +9,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
+using Furrow.Engine.Storage;
 using Furrow.Engine.Testing;
 using Furrow.Game.Flow;
 using Furrow.Game.Level;
@@ -62,9 +63,9 @@ internal sealed class LevelStage : IDisposable
 
     /// <summary>Builds and enters the level scene for a level and a vehicle.</summary>
     public static LevelStage Start(int level = 0, int vehicle = 0, float frameDelta = 1f / 60f,
-        Action<Scene, LevelStage>? extras = null, Action<TestGame>? before = null)
+        Action<Scene, LevelStage>? extras = null, Action<TestGame>? before = null, IPreferenceStore? prefs = null)
     {
-        var game = new TestGame(frameDelta: frameDelta);
+        var game = new TestGame(prefs, frameDelta: frameDelta);
         var stage = new LevelStage(game);
         var browser = new BrowserOpener(game.Host.Log, start =>
         {

@@ -31,7 +31,8 @@ public sealed class SuccessTests
     {
         using var stage = Won(level, unlocked);
         int reward = LevelStage.Reward(level);
-        Assert.Equal(reward.ToString(), stage.Hud.Success.Score.Value);
+        // The reward figure is what the win pays in all, the wallet what has been paid so far.
+        Assert.Equal((2 * reward).ToString(), stage.Hud.Success.Score.Value);
         Assert.Equal((1000 + reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.False(stage.Hud.Success.Root.ActiveSelf);
 
@@ -40,7 +41,9 @@ public sealed class SuccessTests
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
         Assert.True(stage.Engine.AudioListener().Paused);
         Assert.Equal(1000 + 2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
-        Assert.Equal((1000 + reward).ToString(), stage.Hud.Success.Coins.Value);
+        // The dialog shows what reached the wallet: the reward twice.
+        Assert.Equal((2 * reward).ToString(), stage.Hud.Success.Score.Value);
+        Assert.Equal((1000 + 2 * reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.Equal(unlockedAfter, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
         int current = level == unlocked ? unlockedAfter : level;
         Assert.Equal(current, General.CurrentLevel);
@@ -104,7 +107,7 @@ public sealed class SuccessTests
         Assert.Equal(LevelHudBuilderNumber, rewards._ID);
         rewards.OnEndRewardedAds(); // a completed view of the secondary network
 
-        Assert.Equal((2 * reward).ToString(), stage.Hud.Success.Score.Value);
+        Assert.Equal((3 * reward).ToString(), stage.Hud.Success.Score.Value); // all the win paid: twice, and once more
         Assert.Equal(1000 + 3 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.False(stage.Driver.CanClick("Btn_2X"));

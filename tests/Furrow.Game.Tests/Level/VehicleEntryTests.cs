@@ -79,7 +79,7 @@ public sealed class VehicleEntryTests
         while (stage.Hud.Objective.Text.Value != message)
         {
             Assert.False(stage.Driver.CanClick("Btn_Ok"), $"OK clickable at \"{stage.Hud.Objective.Text.Value}\"");
-            stage.Driver.Press(Key.Enter);
+            stage.Driver.Frames(1);
             Assert.True(stage.Hud.Objective.Root.ActiveSelf);
             if (seen.Count == 0 || seen[^1] != stage.Hud.Objective.Text.Value) seen.Add(stage.Hud.Objective.Text.Value);
         }
@@ -93,6 +93,41 @@ public sealed class VehicleEntryTests
         Assert.True(stage.RccCanvas.ActiveSelf);
         Assert.True(vehicle.TakesInput);
         Assert.Equal(1f, stage.Engine.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void Enter_or_a_click_while_the_objective_types_shows_it_whole_and_the_next_Enter_drives(string how)
+    {
+        using var stage = LevelStage.Start(level: 3);
+        stage.StepFarmerIntoDoor();
+        stage.Driver.Press(Key.E);
+        stage.Driver.RunUntil(() => stage.Hud.Objective.Root.ActiveSelf, 300, "objective shown");
+        stage.Driver.Frames(3);
+        string message = LevelStage.Objective(3);
+        Assert.NotEqual(message, stage.Hud.Objective.Text.Value);
+
+        switch (how)
+        {
+            case "enter": stage.Driver.Press(Key.Enter); break;
+            case "pad": stage.Driver.PressPad(PadButton.South); break;
+            default:
+                var at = stage.Driver.CentreOf("Objective/ObjText");
+                stage.Driver.Host.OnNextFrame(i => { i.MovePointer(at); i.PointerTap(PointerButton.Left); });
+                stage.Driver.Frames(1);
+                break;
+        }
+        Assert.Equal(message, stage.Hud.Objective.Text.Value);
+        Assert.True(stage.Hud.Objective.Root.ActiveSelf, "the press that shows the whole text confirms nothing");
+        stage.Driver.Frames(1);
+        Assert.Equal(message, stage.Hud.Objective.Text.Value);
+        Assert.True(stage.Driver.CanClick("Btn_Ok"));
+
+        stage.Driver.Press(Key.Enter);
+        Assert.False(stage.Hud.Objective.Root.ActiveSelf);
+        Assert.True(stage.RccCanvas.ActiveSelf);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class RewardAndPromotionTests
         game.Driver.Seconds(RewaredAdsEvents.SubscribeDelay + 0.1);
         Assert.Equal(0, RewardCallbacks.Of(game.Engine).Count);
         game.Click("Btn_WatchAd");
-        Assert.Equal(1, game.Game.Host.Log.Count("rewarded ad requested: no ad service, skipped"));
+        Assert.Equal(1, game.Game.Host.Log.Count("rewarded ad requested: no ad manager, skipped"));
         Assert.Equal(0, game.Prefs.GetInt(SaveKeys.AdsCount[1].Name));
     }
 

@@ -40,17 +40,18 @@ public sealed class GameLayerTests
         { Parking, [Chassis] },
         { CropArea, [Chassis, Farmer] },
         { Marker, [Chassis] },
-        // a traffic sensor does not meet the road it drives on
-        { TrafficSensor, [Chassis, Farmer, TrafficBody] },
+        // a traffic sensor does not meet the road it drives on, nor other cars' blocks; it meets what stops a car
+        { TrafficSensor, [Chassis, Farmer, Trailer] },
         // an implement stops at fences, buildings and props, and only there
         { ImplementGuard, [Prop] },
-        { Prop, [Chassis, Farmer, TrafficBody, Cargo, Trailer, ImplementGuard] },
-        { World, [World, Chassis, Farmer, TrafficBody, Cargo, Trailer] },
+        { Prop, [Chassis, Farmer, Cargo, Trailer, ImplementGuard] },
+        { World, [World, Chassis, Farmer, Cargo, Trailer] },
         { Chassis, [World, Prop, Parking, CropArea, TrafficSensor, TrafficBody, Cargo, Marker] },
         { Farmer, [World, Prop, Door, CropArea, TrafficSensor] },
-        { Trailer, [World, Prop, Cargo] },
+        { Trailer, [World, Prop, Cargo, TrafficSensor, TrafficBody] },
         { Cargo, [World, Prop, Chassis, Cargo, Trailer] },
-        { TrafficBody, [World, Prop, Chassis, TrafficSensor] },
+        // a kinematic traffic car meets nothing static: no ground, prop or patch pairs with it
+        { TrafficBody, [Chassis, Trailer] },
     };
 
     [Theory]

@@ -108,6 +108,25 @@ public sealed class AnalyticsExportTests
             File.ReadAllLines(game.EventsFile).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
     }
 
+    [Theory]
+    [InlineData(1, null, null, true, AnalyticsShare.Export)]
+    [InlineData(null, 1, null, true, AnalyticsShare.Export)]      // accepted on the loading-bar screen
+    [InlineData(0, null, null, true, AnalyticsShare.UntilConsent)]
+    [InlineData(null, null, null, true, AnalyticsShare.UntilConsent)]
+    [InlineData(1, null, 0, true, AnalyticsShare.LocalOnly)]
+    [InlineData(0, null, 0, true, AnalyticsShare.LocalOnly)]
+    [InlineData(1, null, 1, false, AnalyticsShare.LocalOnly)]     // no collector
+    public void Events_leave_only_with_consent_on_either_start_up_screen_and_statistics_on(int? privaceOnce, int? privacyPanel, int? share, bool collector, AnalyticsShare expected)
+    {
+        var prefs = new Furrow.Engine.Storage.MemoryPreferenceStore();
+        if (privaceOnce is { } a) prefs.SetInt(SaveKeys.PrivaceOnce.Name, a);
+        if (privacyPanel is { } b) prefs.SetInt(SaveKeys.PrivacyPanel.Name, b);
+        if (share is { } c) prefs.SetInt(SaveKeys.ShareStatistics.Name, c);
+        var nowhere = new Uri($"http://127.0.0.1:{LoopbackServer.FreePort()}/");
+        using var game = new TelemetryGame(collector ? nowhere : null, consent: false, prefs: prefs);
+        Assert.Equal(expected, game.Analytics.Share());
+    }
+
     [Fact]
     public void An_unreachable_collector_costs_the_game_nothing_and_one_log_line()
     {

@@ -54,7 +54,7 @@ public sealed class RemoteConfigTests
     }
 
     private static void WaitFor(TelemetryGame game, string line, int count = 1) =>
-        game.Driver.RunUntil(() => game.Host.Log.Count(line) >= count, 60 * 30, line);
+        game.WaitForService(() => game.Host.Log.Count(line) >= count, line);
 
     private static Dictionary<string, bool> Switches(TelemetryGame game) =>
         RemoteSwitches.All.ToDictionary(k => k, k => RemoteSwitches.Read(game.Engine, k));
@@ -264,9 +264,7 @@ public sealed class RemoteConfigTests
         server.Hold();
         using var game = new TelemetryGame(remote: server.Source, remoteTimeout: TimeSpan.FromMilliseconds(200));
         game.Start(SceneNames.Menu);
-        // The time-out runs on the wall clock, however fast the frames go.
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (!game.Host.Log.Contains("Fetch failed for unknown reason") && wall.Elapsed < TimeSpan.FromSeconds(10)) game.Driver.Frames(1);
+        WaitFor(game, "Fetch failed for unknown reason");
         Assert.Contains(game.Host.Log.Lines, l => l.Contains("no answer within 0.2 s", StringComparison.Ordinal));
         Assert.False(RemoteSwitches.Read(game.Engine, RemoteSwitches.PlayInt));
     }
@@ -326,7 +324,7 @@ public sealed class RemoteConfigTests
         Assert.Equal(RemoteSwitches.All.Order(), doc.Values.Keys.Order());
         foreach (var key in RemoteSwitches.All) Assert.Equal(doc.Values[key].AsBoolean(), RemoteSwitches.Read(game.Engine, key));
         Assert.Equal(RemoteDependencyStatus.Available, RemoteConfig.instance!.dependencyStatus);
-        game.Driver.RunUntil(() => game.Engine.FindComponent<serviceSetup>()?.app is not null, 600, "application handle");
+        game.WaitForService(() => game.Engine.FindComponent<serviceSetup>()?.app is not null, "application handle");
         Assert.True(game.Engine.FindComponent<serviceSetup>()!.Enabled);
     }
 

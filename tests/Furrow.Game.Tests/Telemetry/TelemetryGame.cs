@@ -3,6 +3,7 @@ using Furrow.Engine.Hosting;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Testing;
+using Furrow.Game.Ads.Networks;
 using Furrow.Game.Autoplay;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
@@ -34,6 +35,8 @@ internal sealed class TelemetryGame : IDisposable
             PreferenceStoreFactory = (_, _) => Prefs,
         });
         Content = GameBootstrap.Install(Host.Engine);
+        // No ad comes up in the middle of a scripted run (see TestGame).
+        AdNetworks.Install(Host.Engine, primary: new NoAdSource(), secondary: new NoAdSource());
         Analytics = Analytics.Install(Engine, new AnalyticsOptions(DataDir, collector is null ? null : OtlpEndpoint.FromBase(collector), "test-run", "test"));
         if (!bundledRemote) Remote = RemoteConfigClient.Install(Engine, remote, remoteTimeout);
         else Remote = RemoteConfigClient.Of(Engine);
@@ -96,6 +99,23 @@ internal sealed class TelemetryGame : IDisposable
             Host.Frame();
         }
         throw new Xunit.Sdk.XunitException("the level was not won in time");
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds while an outside service answers: a frame runs when the
+    /// answer has been handed to the main thread (or every 50 ms of waiting), so the game's clocks do not race
+    /// ahead of the loopback server.
+    /// </summary>
+    public void WaitForService(Func<bool> condition, string what)
+    {
+        var queue = Engine.MainThread();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException("no answer in time: " + what);
+            if (queue.PendingCount == 0) SpinWait.SpinUntil(() => queue.PendingCount > 0, 50);
+            Driver.Frames(1);
+        }
     }
 
     /// <summary>Quits as the game does, then ends the run (the events still queued are written and exported).</summary>

@@ -1,16 +1,21 @@
 using System.Numerics;
 using Furrow.Engine.Objects;
+using Furrow.Engine.Physics;
 
 namespace Furrow.Engine.Packages.PathFollow;
 
 /// <summary>
 /// Moves its object along a loop of points at a steady speed on the game clock, turning smoothly to face the way
 /// it goes. The points are <see cref="Points"/> (world positions) or, when <see cref="PathObject"/> is set, the
-/// world positions of that object's children in order, read every frame. Pausing stops it at once, where it is.
+/// world positions of that object's children in order, read as it moves. Pausing stops it at once, where it is.
+/// An object with a kinematic body (a traffic car) is moved by the physics engine's kinematic move, one physics
+/// step at a time, so it is never teleported; any other object is moved every frame.
 /// </summary>
-public sealed class PathFollower : Component
+public sealed class PathFollower : Component, IBeforePhysicsStep
 {
     private List<Vector3> pathBuffer = [];
+    private PhysicsBody? body;
+    private PhysicsWorld? stepping;
 
     public List<Vector3> Points { get; set; } = [];
     /// <summary>An object whose children, in order, are the points (hidden children count too).</summary>
@@ -46,16 +51,46 @@ public sealed class PathFollower : Component
         if (way.LengthSquared() > 1e-10f) Transform.Rotation = MathUtil.LookRotation(way, Vector3.UnitY);
     }
 
+    protected internal override void OnEnabled()
+    {
+        body = GetComponent<PhysicsBody>();
+        if (body is { IsKinematic: true } && Engine.Physics is PhysicsWorld world)
+        {
+            stepping = world;
+            world.AddStepHandler(this);
+        }
+    }
+
+    protected internal override void OnDisabled()
+    {
+        stepping?.RemoveStepHandler(this);
+        stepping = null;
+    }
+
     protected internal override void OnFrame()
     {
-        if (IsPaused || IsFinished) return;
-        float dt = Engine.Clock.DeltaTime;
-        if (dt <= 0f) return;
+        if (stepping is not null && body is { IsKinematic: true, IsActiveAndEnabled: true }) return; // moved by the physics steps
+        if (Advance(Engine.Clock.DeltaTime, out var position, out var rotation)) Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    void IBeforePhysicsStep.BeforePhysicsStep(float dt)
+    {
+        if (body is not { IsKinematic: true, InWorld: true } b) return;
+        if (Advance(dt, out var position, out var rotation)) b.MoveKinematic(position, rotation);
+    }
+
+    /// <summary>Where the object is after <paramref name="dt"/> more seconds along the path; false when it does not move.</summary>
+    private bool Advance(float dt, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = default;
+        if (IsPaused || IsFinished || dt <= 0f) return false;
         var points = CurrentPoints();
-        if (points.Count == 0) return;
+        if (points.Count == 0) return false;
         if (TargetIndex >= points.Count) TargetIndex = 0;
 
-        var position = Transform.Position;
+        position = Transform.Position;
+        rotation = Transform.Rotation;
         float remaining = Speed * dt;
         // Each pass reaches one point or ends the move; a bound keeps a path of one repeated point from spinning.
         for (int pass = 0; pass <= points.Count && remaining > 0f; pass++)
@@ -78,15 +113,15 @@ public sealed class PathFollower : Component
                 break;
             }
         }
-        Transform.Position = position;
-        Face(points[TargetIndex] - position, dt);
+        rotation = Face(rotation, points[TargetIndex] - position, dt);
+        return true;
     }
 
-    private void Face(Vector3 way, float dt)
+    private Quaternion Face(Quaternion current, Vector3 way, float dt)
     {
-        if (IsFinished || way.LengthSquared() < 1e-10f) return;
+        if (IsFinished || way.LengthSquared() < 1e-10f) return current;
         var wanted = MathUtil.LookRotation(way, Vector3.UnitY);
-        Transform.Rotation = TurnSpeed <= 0f ? wanted : RotateTowards(Transform.Rotation, wanted, TurnSpeed * dt);
+        return TurnSpeed <= 0f ? wanted : RotateTowards(current, wanted, TurnSpeed * dt);
     }
 
     /// <summary>Turns <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
@@ -102,7 +137,7 @@ public sealed class PathFollower : Component
     {
         if (PathObject is null) return Points;
         pathBuffer.Clear();
-        foreach (var child in PathObject.Children) pathBuffer.Add(child.Transform.Position);
+        for (int i = 0; i < PathObject.ChildCount; i++) pathBuffer.Add(PathObject.GetChild(i).Transform.Position);
         return pathBuffer;
     }
 
@@ -110,6 +145,8 @@ public sealed class PathFollower : Component
     {
         Points = [.. Points];
         pathBuffer = [];
+        body = null;
+        stepping = null;
         TargetIndex = 0;
         IsPaused = false;
         IsFinished = false;

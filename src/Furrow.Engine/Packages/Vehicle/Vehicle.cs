@@ -39,6 +39,12 @@ public sealed class Vehicle : WheeledBody
     public SceneObject? ForwardGear { get; set; }
     /// <summary>The level's R indicator: when shown, the throttle drives backwards.</summary>
     public SceneObject? ReverseGear { get; set; }
+    /// <summary>
+    /// With gear objects: whether the keys and the gamepad drive towards the way of travel, so that in reverse the
+    /// back key (the brake axis) drives backwards and the ahead key brakes. The on-screen pedals keep their roles;
+    /// held axis overrides (tests, the autoplay) keep theirs too.
+    /// </summary>
+    public bool PedalsFollowGear { get; set; }
     /// <summary>Driving values from on-screen controls; by default found under <see cref="ControlsCanvas"/>.</summary>
     public IDrivingControls? OnScreenControls { get; set; }
 
@@ -78,13 +84,19 @@ public sealed class Vehicle : WheeledBody
         if (OnScreenControls is Component c) OnScreenControls = (IDrivingControls)map.Map(c);
     }
 
+    /// <summary>Whether the shown gear object is reverse (the forward one hidden); false without gear objects.</summary>
+    public bool InReverseGear => ReverseGear is { ActiveSelf: true } && ForwardGear is not { ActiveSelf: true };
+
     private protected override void Step(PhysicsBody body, WheelSet wheels, PhysicsWorld world, float dt)
     {
-        ReadInput(out float steer, out float throttle, out float brake);
+        bool gears = ForwardGear is not null || ReverseGear is not null;
+        ReadInput(gears && PedalsFollowGear && InReverseGear, out float steer, out float throttle, out float brake);
         Steer = steer;
 
         float maxSteer = Tuning.MaxSteerDegrees * MathUtil.Deg2Rad;
-        wheels.SteerAngle = MathUtil.MoveTowards(wheels.SteerAngle, steer * maxSteer, Tuning.SteerDegreesPerSecond * MathUtil.Deg2Rad * dt);
+        // the player's steering sensitivity speeds up or slows down how fast the wheels turn
+        float rate = Tuning.SteerDegreesPerSecond * (Engine.Input.HasAxisOverride(Axes.Steer) ? 1f : Engine.Input.SteeringSensitivity);
+        wheels.SteerAngle = MathUtil.MoveTowards(wheels.SteerAngle, steer * maxSteer, rate * MathUtil.Deg2Rad * dt);
 
         if (body.IsKinematic)
         {
@@ -94,10 +106,9 @@ public sealed class Vehicle : WheeledBody
 
         float speed = ForwardSpeed;
         float dir, pedal, braking;
-        if (ForwardGear is not null || ReverseGear is not null)
+        if (gears)
         {
-            bool reverse = ReverseGear is { ActiveInHierarchy: true } && ForwardGear is not { ActiveInHierarchy: true };
-            dir = reverse ? -1f : 1f;
+            dir = InReverseGear ? -1f : 1f;
             pedal = throttle;
             braking = brake;
         }
@@ -136,7 +147,7 @@ public sealed class Vehicle : WheeledBody
         wheels.Step(world, body, dt, drive, braking, coasting: pedal <= 0f, wake: input);
     }
 
-    private void ReadInput(out float steer, out float throttle, out float brake)
+    private void ReadInput(bool swapDevicePedals, out float steer, out float throttle, out float brake)
     {
         steer = throttle = brake = 0f;
         if (!TakesInput) return;
@@ -144,6 +155,7 @@ public sealed class Vehicle : WheeledBody
         steer = input.GetAxis(Axes.Steer);
         throttle = MathF.Max(0f, input.GetAxis(Axes.Throttle));
         brake = MathF.Max(0f, input.GetAxis(Axes.Brake));
+        if (swapDevicePedals && !input.HasAxisOverride(Axes.Throttle) && !input.HasAxisOverride(Axes.Brake)) (throttle, brake) = (brake, throttle);
         if (Controls() is { } screen)
         {
             steer = Math.Clamp(steer + screen.Steer, -1f, 1f);

@@ -45,6 +45,11 @@ public sealed record CropArea(string Name, Box Box);
 
 public static class CropNames
 {
+    private static readonly string[] AreaNames = [.. Enum.GetValues<Crop>().Select(c => c + "AREA")];
+
     /// <summary>The crop area object's name for a crop ("WheatAREA").</summary>
-    public static string AreaName(Crop crop) => crop + "AREA";
+    public static string AreaName(Crop crop) => AreaNames[(int)crop];
+
+    /// <summary>Whether <paramref name="area"/> is the crop area name of <paramref name="crop"/>.</summary>
+    public static bool IsAreaOf(string area, Crop crop) => area == AreaName(crop);
 }

@@ -40,13 +40,13 @@ public sealed class DrivingScreen
         // Handbrake (Space) and horn (H), held.
         var handbrake = scene.Create("Handbrake").AddComponent<HANDBREAK>();
         var brakeButton = UiBuild.Button(canvas, LevelUiNames.Handbrake, "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
-        brakeButton.SceneObject.AddComponent(new HoldButton { Key = Key.Space, Pad = PadButton.RightShoulder })
+        brakeButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Handbrake })
             .OnPressed(handbrake.pointer_down).OnReleased(handbrake.pointer_up);
 
         var hornSource = scene.Create("Horn").AddComponent(new AudioSource { Clip = "horn", Loop = true });
         var horn = scene.Create("HornButton").AddComponent(new Sound { obj = hornSource.SceneObject });
         var hornButton = UiBuild.IconButton(canvas, LevelUiNames.Horn, IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
-        hornButton.SceneObject.AddComponent(new HoldButton { Key = Key.H, Pad = PadButton.North })
+        hornButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Horn })
             .OnPressed(horn.OnPressed).OnReleased(horn.OnReleased);
 
         // Implement: the lowering button shows while it is raised.
@@ -61,7 +61,7 @@ public sealed class DrivingScreen
             () => forReSpawn.instance?.resetPos());
         reset.SceneObject.SetActive(false);
 
-        canvas.SceneObject.AddComponent(new DrivingKeys { gear = gear, implement = controller });
+        canvas.SceneObject.AddComponent(new DrivingKeys { gear = gear, implement = controller, resetButton = reset });
         Canvas = canvas;
         Gear = gear;
         Implement = controller;

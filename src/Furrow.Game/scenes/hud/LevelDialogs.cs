@@ -18,6 +18,7 @@ public abstract class ModalDialog
         Root = UiBuild.Group(dialogs, name, UiPlace.Fill());
         UiBuild.Backdrop(Root, "Dim");
         Panel = UiBuild.Panel(Root, "Dialog", UiPlace.Center(width, height));
+        Panel.IsDialog = true;
         Root.SetActive(false);
     }
 
@@ -66,6 +67,7 @@ public sealed class PauseDialog : ModalDialog
         UiBuild.Button(Panel, LevelUiNames.Settings, "Settings", Row(2), ButtonKind.Neutral, ui.Btn_Settings);
         UiBuild.Button(Panel, LevelUiNames.MainMenu, "Main menu", Row(3), ButtonKind.Danger, ui.Btn_MainMenu);
         Panel.DefaultButton = Resume;
+        Panel.BackButton = Resume;
 
         static UiPlace Row(int i) => UiPlace.At(Anchor.Top, 0, 180 + i * 140, 480, 110);
     }
@@ -86,6 +88,7 @@ public sealed class LevelSettingsDialog : ModalDialog
         note.Wrap = true;
         Back = UiBuild.Button(Panel, LevelUiNames.SettingsBack, "Back", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Neutral, ui.Settings_Back);
         Panel.DefaultButton = Back;
+        Panel.BackButton = Back;
     }
 
     public Button Back { get; }
@@ -172,7 +175,7 @@ public sealed class RatePopup : ModalDialog
             Emojis[i] = reaction;
         }
         var rateNow = UiBuild.Button(Panel, LevelUiNames.RateUs, "Rate now", UiPlace.At(Anchor.Bottom, 220, -50, 400, 110), ButtonKind.Confirm, ui.RateUs);
-        UiBuild.Button(Panel, LevelUiNames.NoThanks, "No thanks", UiPlace.At(Anchor.Bottom, -220, -50, 400, 110), ButtonKind.Neutral, ui.NoThanks);
+        Panel.BackButton = UiBuild.Button(Panel, LevelUiNames.NoThanks, "No thanks", UiPlace.At(Anchor.Bottom, -220, -50, 400, 110), ButtonKind.Neutral, ui.NoThanks);
         Panel.DefaultButton = rateNow;
 
         static UiPlace StarCell(int i) => UiPlace.At(Anchor.Left, i * 180, 0, 140, 140);

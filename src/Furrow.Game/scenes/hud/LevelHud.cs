@@ -9,6 +9,7 @@ using Furrow.Game.Ads;
 using Furrow.Game.Flow;
 using Furrow.Game.Level;
 using Furrow.Game.Platform;
+using Furrow.Game.Menu;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Scenes;
@@ -105,6 +106,8 @@ public static class LevelHudBuilder
         built.Rewards.coinText = built.Success.Coins;
 
         var keys = hud.SceneObject.AddComponent<HudKeys>();
+        keys.ui = ui;
+        keys.objective = built.Objective.Root;
         keys.enterButton = enter;
         keys.okButton = built.Objective.Ok;
         keys.pauseButton = pause;
@@ -141,6 +144,7 @@ public static class LevelHudBuilder
         music.Clip = "music";
         music.Loop = true;
         music.PlayOnEnable = true;
+        music.SceneObject.AddComponent<AudioPause>().is_music = true;
         scene.Create(TractorEntry.DoorOpenSound).AddComponent<AudioSource>().Clip = "door";
         scene.Create(TractorEntry.FootStepsSound).AddComponent<AudioSource>().Clip = "footsteps";
     }

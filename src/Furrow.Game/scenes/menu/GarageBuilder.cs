@@ -106,7 +106,7 @@ public static class GarageBuilder
         reward.onRewardedAdsDisplayed = garage.onrewardcompletechar;
         watch.OnClick(() => ids.GetId(RewardNumbers.Vehicle)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(garage);
-        UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
+        dialog.Panel.BackButton = UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
         dialog.Panel.DefaultButton = watch;
         return dialog;
     }
@@ -125,6 +125,7 @@ public static class GarageBuilder
         watch.WithClick(notice);
         var back = UiBuild.Button(box, "Btn_NotEnoughBack", "OK", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, notice.back_btn_pressed);
         dialog.Panel.DefaultButton = back;
+        dialog.Panel.BackButton = back;
         return dialog;
     }
 }

@@ -120,6 +120,7 @@ public static class LevelSelectionBuilder
         list.VerticalBar = bar;
         var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
         holdAtStart.sb = bar;
+        holdAtStart.levels = mission;
 
         var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -30, 420, 104), ButtonKind.Primary, mission.Play);
         play.SceneObject.SetActive(false);
@@ -227,7 +228,7 @@ public static class LevelSelectionBuilder
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
         watch.OnClick(() => ids.GetId(RewardNumbers.NextLevel)).OnClick(reward.ShowRewaredAd).WithClick(mission);
-        UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
+        dialog.Panel.BackButton = UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
             .WithClick(mission);
         dialog.Panel.DefaultButton = coins;
         mission.popscreen = dialog.Root;

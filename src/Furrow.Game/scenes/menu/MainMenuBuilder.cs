@@ -105,6 +105,7 @@ public static class MainMenuBuilder
         var no = UiBuild.Button(dialog.Panel, "Btn_QuitNo", "Keep playing", UiPlace.At(Anchor.Bottom, -215, -60, 400, 110), ButtonKind.Confirm, menu.Quit_No);
         UiBuild.Button(dialog.Panel, "Btn_QuitYes", "Quit", UiPlace.At(Anchor.Bottom, 215, -60, 400, 110), ButtonKind.Danger, menu.Quit_Yes);
         dialog.Panel.DefaultButton = no;
+        dialog.Panel.BackButton = no;
         return dialog.Root;
     }
 }

@@ -57,12 +57,13 @@ public static class MenuWidgets
     /// <summary>A score read-out ("TotalScore").</summary>
     public static Text ScorePill(UiParent parent, string name, UiPlace place) => Pill(parent, name, IconKind.Star, Color4.Hex("#FFD66B"), place);
 
-    /// <summary>A hidden dialog: a dimming backdrop that catches the pointer, a panel of the given size, and its title.</summary>
+    /// <summary>A hidden dialog: a dimming backdrop that catches the pointer, a panel of the given size, and its title. Give its panel the <see cref="Panel.BackButton"/> that Escape presses.</summary>
     public static Dialog Dialog(UiParent parent, string name, float width, float height, string title, PanelLook? style = null)
     {
         var root = UiBuild.Group(parent, name, UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim");
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(width, height), style);
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", title, UiPlace.At(Anchor.Top, 0, 36, width - 120, 100));
         var machine = root.AddComponent<AnimationStateMachine>();
         machine.RealTime = true;
@@ -111,6 +112,8 @@ public static class MenuWidgets
                 new Keyframe(0f, new System.Numerics.Vector4(1, 1, 1, 0)),
                 new Keyframe(0.6f, new System.Numerics.Vector4(1.15f, 1.15f, 1, 0)),
                 new Keyframe(1.2f, new System.Numerics.Vector4(1, 1, 1, 0))));
+        // Designers put an interstitial on this screen: each showing brings one.
+        root.AddComponent<Furrow.Game.Ads.AdsIntersitial>();
         root.SetActive(false);
         return root;
     }

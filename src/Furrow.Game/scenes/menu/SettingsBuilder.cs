@@ -58,6 +58,7 @@ public static class SettingsBuilder
 
         var done = UiBuild.Button(box, "Btn_BackFromSettings", "Done", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Confirm, menu.BackFromSettings);
         dialog.Panel.DefaultButton = done;
+        dialog.Panel.BackButton = done;
         return dialog.Root;
     }
 
