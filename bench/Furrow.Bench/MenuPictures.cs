@@ -12,7 +12,7 @@ namespace Furrow.Bench;
 /// `menu-pictures FOLDER`: in a 1280×720 window, opens the menu on the main menu, the garage (with a little money
 /// and the second vehicle on show) and the level grid (two levels won), and saves each as a PNG in FOLDER
 /// (menu-main.png, menu-garage.png, menu-levels.png). Needs a display. The level pictures come from the autoplay
-/// (`furrow autoplay --level N --vehicle V --screenshot FILE --shot-at S`).
+/// (`furrow autoplay --level N --vehicle V --screenshot FILE --screenshot-at S`).
 /// </summary>
 internal static class MenuPictures
 {

@@ -32,6 +32,7 @@ public static class GameBootstrap
         ControlPrefs.Install(engine);
         AudioLevels.Install(engine);
         FocusPause.Install(engine);
+        LinkNotice.Install(engine);
         Analytics.Install(engine, new AnalyticsOptions(engine.DataDir, OtlpEndpoint.Resolve(content.Settings.AnalyticsEndpoint),
             AnalyticsOptions.NewRunId(), GameVersion.Current));
         RemoteConfigClient.Install(engine, content.Settings.RemoteConfig);

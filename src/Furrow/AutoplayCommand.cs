@@ -7,7 +7,6 @@ using Furrow.Engine.Hosting;
 using Furrow.Engine.Input;
 using Furrow.Game;
 using Furrow.Game.Autoplay;
-using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 
 namespace Furrow;
@@ -30,25 +29,25 @@ internal static class AutoplayCommand
         var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (the levels with a town)." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame shown --shot-at seconds into the level as a PNG." };
-        var shotAt = new Option<double?>("--shot-at") { Description = "Game-clock seconds after the level loads for --screenshot (default 30)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame drawn --screenshot-at seconds into the run as a PNG, then stop." };
+        var screenshotAt = new Option<double?>("--screenshot-at") { Description = "Seconds of game play (at 60 frames a second) before --screenshot is taken (default 30)." };
         var command = new Command("autoplay",
             "Play levels automatically, with the controls a player has. Its saves live in memory and are gone at the end, " +
-            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace, screenshot, shotAt };
+            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace, screenshot, screenshotAt };
         var headless = shared.Headless;
         command.Validators.Add(shared.Validate);
         command.Validators.Add(result =>
         {
             if (result.GetValue(level) is null == !result.GetValue(all)) result.AddError("give either --level N or --all.");
             if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
+            if (result.GetValue(screenshot) is not null && result.GetValue(headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (result.GetValue(screenshotAt) is <= 0) result.AddError("--screenshot-at needs a number of seconds above 0.");
             if (content.Value is not { } c) return;
             if (result.GetValue(level) is { } l && (l < 0 || l > c.LastLevel)) result.AddError($"--level must be 0 to {Decimal(c.LastLevel)}.");
             if (result.GetValue(vehicle) is { } v && (v < 0 || v > c.LastVehicle)) result.AddError($"--vehicle must be 0 to {Decimal(c.LastVehicle)}.");
             if (result.GetValue(env) is { } e && e is not (0 or 1)) result.AddError("--env must be 0 or 1.");
             if (result.GetValue(env) == 1 && result.GetValue(level) is { } cl && !c.HasTown(cl))
                 result.AddError($"only levels {Decimal(c.FirstTownLevel)} to {Decimal(c.LastLevel)} have a city route.");
-            if (result.GetValue(screenshot) is not null && result.GetValue(headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
-            if (result.GetValue(shotAt) is <= 0) result.AddError("--shot-at needs a number of seconds above 0.");
         });
         command.SetAction(parsed =>
         {
@@ -57,17 +56,15 @@ internal static class AutoplayCommand
             var vehicles = parsed.GetValue(vehicle) is { } v ? [v] : Enumerable.Range(0, c.VehicleCount).ToList();
             var envs = parsed.GetValue(env) is { } e ? [e] : parsed.GetValue(level) is { } l && !c.HasTown(l) ? [0] : new List<int> { 0, 1 };
             var runs = AutoplayRun.Matrix(c, levels, vehicles, envs);
-            var shot = parsed.GetValue(screenshot) is { } path ? new Shot(path, parsed.GetValue(shotAt) ?? 30) : null;
+            var picture = parsed.GetValue(screenshot) is { } file ? (file, parsed.GetValue(screenshotAt) ?? 30.0) : ((string, double)?)null;
             return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace),
-                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps), shot);
+                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps), picture);
         });
         return command;
     }
 
-    /// <summary>A picture of the level <paramref name="AtSeconds"/> of game clock after it loads.</summary>
-    private sealed record Shot(string Path, double AtSeconds);
-
-    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, string? dataDir, int? maxFps, Shot? shot)
+    private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, string? dataDir, int? maxFps,
+        (string File, double At)? picture = null)
     {
         // Without a folder the saves are in memory (the default); with one, the game's own saves, held as the game holds them.
         using var folderLock = dataDir is null ? null : Launcher.LockDataFolder(dataDir, windowed: !headless);
@@ -86,7 +83,14 @@ internal static class AutoplayCommand
         using var window = new DesktopHost(options);
         if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = maxFps ?? 0 })) return Launcher.NoDisplay;
         window.ReadDevices = false;
-        return Play(new WindowFrames(window, shot), content, runs, budget, trace);
+        var frames = new WindowFrames(window) { Picture = picture };
+        int code = Play(frames, content, runs, budget, trace);
+        if (picture is { } p && !window.Drawer.LastCaptureSaved)
+        {
+            Console.Error.WriteLine($"furrow: could not save the screenshot to {p.File}.");
+            return 1;
+        }
+        return picture is null ? code : 0;
     }
 
     private static int Play(IFrameRunner frames, GameContent content, List<AutoplayRun> runs, double budget, bool trace)
@@ -130,10 +134,12 @@ internal static class AutoplayCommand
         first > 0 ? ((last - first) * 100.0 / first).ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + " %" : "n/a";
 
     /// <summary>The window as a frame runner: the autoplay's input in place of the devices, at a fixed frame delta.</summary>
-    private sealed class WindowFrames(DesktopHost host, Shot? shot) : IFrameRunner
+    private sealed class WindowFrames(DesktopHost host) : IFrameRunner
     {
-        private double? loadedAt;
-        private bool taken;
+        private long frames;
+
+        /// <summary>A picture to take that many seconds into the run; the run stops after it.</summary>
+        public (string File, double At)? Picture { get; init; }
 
         public GameEngine Engine => host.Engine;
         public bool Running => !host.Engine.QuitRequested;
@@ -141,16 +147,10 @@ internal static class AutoplayCommand
 
         public void Frame()
         {
-            if (shot is not null && !taken && Engine.Scenes.ActiveSceneName == SceneNames.GamePlay)
-            {
-                loadedAt ??= Engine.Clock.Time;
-                if (Engine.Clock.Time - loadedAt >= shot.AtSeconds)
-                {
-                    host.Drawer.CaptureNextFrame(shot.Path);
-                    taken = true;
-                }
-            }
+            bool take = Picture is { } p && ++frames == (long)Math.Ceiling(p.At * 60);
+            if (take) host.Drawer.CaptureNextFrame(Picture!.Value.File);
             host.Frame(1f / 60f);
+            if (take) host.Engine.Quit();
             host.WaitForNextFrame();
         }
     }

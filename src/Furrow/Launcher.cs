@@ -46,6 +46,7 @@ internal static class Launcher
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
+        if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         if (settings.RunForSeconds is { } seconds) host.RunFor(seconds);
         else while (!host.Engine.QuitRequested) host.Frame();
         host.Engine.Quit();
@@ -64,6 +65,7 @@ internal static class Launcher
         using var signals = QuitSignals.Watch(host.Engine);
         if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps, FollowDisplaySettings = true })) return NoDisplay;
         host.Engine.Scenes.LoadNow(scene);
+        if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         host.Engine.Quit();
         if (!saved)

@@ -19,7 +19,7 @@ public static class PlatformServices
         GetOrAdd(engine, () => new WebRequester(engine.Network(), engine.MainThread(), engine.Log));
 
     public static BrowserOpener Browser(this GameEngine engine) =>
-        GetOrAdd(engine, () => new BrowserOpener(engine.Log));
+        GetOrAdd(engine, () => new BrowserOpener(engine.Log, mainThread: engine.MainThread()));
 
     /// <summary>
     /// Foreground or background (the window's focus on the desktop). Going to the background lets go of every key

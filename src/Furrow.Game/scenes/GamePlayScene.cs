@@ -143,13 +143,7 @@ public static class GamePlayScene
         entry.personPoint = [.. ui.tractorArr.Select(DoorMarker(scene))];
         driving.Minimap.vehicle = null;
         driving.Minimap.SceneObject.AddComponent(new MinimapVehicle());
-        if (data.Fields.Count > 0)
-        {
-            var f = data.Fields[0].Bounds;
-            var corners = f.Corners();
-            driving.Minimap.fieldMin = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            driving.Minimap.fieldMax = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
-        }
+        driving.Minimap.Show(data);
         yield return 0.9f;
     }
 

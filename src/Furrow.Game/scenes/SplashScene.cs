@@ -102,7 +102,7 @@ public static class SplashScene
         var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 140, 1000, 200), TextSizes.Body);
         body.Wrap = true;
         UiBuild.Button(panel, "Btn_PrivacyPolicy", "Privacy policy", UiPlace.At(Anchor.Bottom, -230, -60, 400, 110), ButtonKind.Neutral,
-            () => Open(panel, content.Settings.PrivacyPolicyPage));
+            () => ShowPolicy(panel, content.Settings.PrivacyPolicyPage));
         var ok = UiBuild.Button(panel, "Btn_Accept", "Accept", UiPlace.At(Anchor.Bottom, 230, -60, 400, 110), ButtonKind.Confirm, accept);
         panel.DefaultButton = ok;
 
@@ -115,9 +115,9 @@ public static class SplashScene
         return root;
     }
 
-    private static void Open(Component owner, string address)
+    private static void ShowPolicy(Component owner, string address)
     {
         Furrow.Game.Platform.SceneSounds.Click(owner);
-        owner.Engine.Browser().Open(address);
+        Furrow.Game.Platform.PrivacyPage.Show(owner.Engine, address);
     }
 }

@@ -67,7 +67,7 @@ public static class SaveKeys
     /// <summary>0 the minimap keeps north up, 1 it turns with the vehicle.</summary>
     public static readonly IntKey MinimapHeadingUp = new("minimapHeadingUp", 0, _ => (0, 1));
     /// <summary>Metres from the minimap's centre to its edge.</summary>
-    public static readonly FloatKey MinimapRange = new("minimapRange", 90f, (40f, 240f));
+    public static readonly FloatKey MinimapRange = new("minimapRange", 60f, (30f, 240f));
     /// <summary>The keys of an action ("W,Up"): "bindKeys_forward" …</summary>
     public static readonly NamedKeys<StringKey> BindKeys = new("bindKeys_", n => new StringKey(n));
     /// <summary>The gamepad button of an action ("RightTrigger"): "bindPad_forward" …</summary>

@@ -70,7 +70,6 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData("Btn_RateUs", "https://furrow-game.example/store")]
     [InlineData("Btn_More", "https://furrow-game.example/maker")]
-    [InlineData("Btn_Privacy", "https://furrow-game.example/privacy")]
     public void Page_buttons_open_their_pages(string button, string address)
     {
         using var game = new MenuGame();

@@ -23,7 +23,7 @@ public sealed class SavedStateTests
         { "displayMode", "0" }, { "displayWidth", "1280" }, { "displayHeight", "720" }, { "displayVsync", "1" }, { "displayFrameCap", "0" },
         { "displayQuality", "2" }, { "displayAntiAliasing", "1" }, { "uiScale", "1" },
         { "onScreenControls", "0" }, { "steeringSensitivity", "1" }, { "mouseSensitivity", "1" }, { "pauseOnFocusLoss", "1" },
-        { "minimapHeadingUp", "0" }, { "minimapRange", "90" },
+        { "minimapHeadingUp", "0" }, { "minimapRange", "60" },
     };
 
     [Theory]

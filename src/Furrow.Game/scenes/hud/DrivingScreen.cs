@@ -75,24 +75,38 @@ public sealed class DrivingScreen
     public SceneObject ResetButton { get; }
     public Minimap Minimap { get; }
 
+    /// <summary>The corner map with its frame, its markers and its zoom and turn buttons (for the mouse; the map keys do the same).</summary>
     private static Minimap BuildMinimap(Canvas canvas)
     {
-        var map = UiBuild.Box(canvas, "Minimap", UiPlace.At(Anchor.TopRight, -40, 200, 300, 300), UiColors.Panel, corner: 24);
-        map.BorderWidth = 2;
-        map.BorderColor = UiColors.Border;
-        var field = UiBuild.Box(map, "MapField", UiPlace.Center(40, 40), Color4.Hex("#E3C15A", 0.8f), corner: 4);
-        var check = UiBuild.Icon(map, "MapCheckpoint", IconKind.Star, UiPlace.Center(36, 36), UiColors.Gold);
-        var player = UiBuild.Box(map, "MapPlayer", UiPlace.Center(24, 24), UiColors.Red);
-        player.Shape = ImageShape.Circle;
-        var heading = UiBuild.Box(map, "MapHeading", UiPlace.Center(12, 12), UiColors.Text);
-        heading.Shape = ImageShape.Circle;
-        return map.SceneObject.AddComponent(new Minimap
+        const float size = 300;
+        var frame = UiBuild.Box(canvas, "MinimapFrame", UiPlace.At(Anchor.TopRight, -40, 200, size + 12, size + 12), UiColors.PanelSolid, corner: 14);
+        frame.BorderWidth = 3;
+        frame.BorderColor = UiColors.Border;
+        var map = UiBuild.Picture(frame, "Minimap", Minimap.PictureId, UiPlace.Center(size, size), Color4.White);
+        map.CatchesPointer = true;
+        var check = UiBuild.Icon(map, "MapCheckpoint", IconKind.Star, UiPlace.Center(40, 40), UiColors.Gold);
+        check.Shadow = true;
+        var goal = UiBuild.Box(map, "MapGoal", UiPlace.Center(30, 30), Color4.Hex("#FFFFFF"), corner: 4);
+        goal.BorderWidth = 5;
+        goal.BorderColor = Color4.Hex("#1B1F24");
+        var north = UiBuild.Box(map, "MapNorth", UiPlace.Center(40, 40), Color4.Hex("#1B1F24"));
+        north.Shape = ImageShape.Circle;
+        UiBuild.Text(north, "N", "N", UiPlace.Fill(), TextSizes.Caption, font: FontKind.BodySemiBold, color: UiColors.Text);
+        var player = UiBuild.Icon(map, "MapPlayer", IconKind.ArrowUp, UiPlace.Center(44, 44), UiColors.Red);
+        player.Shadow = true;
+        var minimap = map.SceneObject.AddComponent(new Minimap
         {
-            playerMarker = player.Rect,
-            headingMarker = heading.Rect,
+            map = map,
+            playerMarker = player,
             checkpointMarker = check.Rect,
-            fieldArea = field.Rect,
+            goalMarker = goal.Rect,
+            northMarker = north.Rect,
         });
+        var buttons = UiBuild.Group(canvas, "MinimapButtons", UiPlace.At(Anchor.TopRight, -40 - size - 12 - 16, 200, 84, size + 12));
+        UiBuild.IconButton(buttons, "Btn_MapZoomIn", IconKind.Plus, UiPlace.At(Anchor.Top, 0, 0, 84, 84), ButtonKind.Neutral, minimap.ZoomIn);
+        UiBuild.IconButton(buttons, "Btn_MapZoomOut", IconKind.Minus, UiPlace.At(Anchor.Top, 0, 100, 84, 84), ButtonKind.Neutral, minimap.ZoomOut);
+        UiBuild.IconButton(buttons, "Btn_MapTurn", IconKind.ArrowUp, UiPlace.At(Anchor.Top, 0, 200, 84, 84), ButtonKind.Neutral, minimap.ToggleHeadingUp);
+        return minimap;
     }
 
 }
