@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
 using Furrow.Game.State;
@@ -7,8 +8,8 @@ namespace Furrow.Game.Ads;
 
 /// <summary>
 /// The reward handler of a scene: pays a completed rewarded view by its reward number, and owns the scene's
-/// coin read-out. It pays the 500 coins itself; the other rewards go to the screen that registered for them in the
-/// <see cref="RewardRegistry"/> (the garage, the level selection, the level controller).
+/// coin read-out. The 500 coins it pays itself; the other rewards are paid by the screen that registered them
+/// (<see cref="RewardHandlers"/>), and go unpaid, with one line, when that screen is no longer on show.
 /// </summary>
 public sealed class RewardManager : Component
 {
@@ -21,20 +22,33 @@ public sealed class RewardManager : Component
 
     static RewardManager() => RunState.OnReset(() => Instance = null);
 
-    private Action? payCoins;
-
     protected override void OnWake() => Instance = this;
-
-    protected override void OnEnabled() => RewardRegistry.Of(Engine).Register(RewardNumbers.Coins, payCoins ??= PayCoins);
-
-    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.Coins, payCoins!);
 
     protected override void OnStart() => ShowCoins();
 
-    /// <summary>A completed rewarded view: pays the reward numbered <see cref="_ID"/>.</summary>
-    public void OnEndRewardedAds() => RewardRegistry.Of(Engine).Pay(_ID);
+    // A reward that completes while the scene changes must not reach the scene that went.
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
 
-    private void PayCoins()
+    public void OnEndRewardedAds()
+    {
+        switch (_ID)
+        {
+            case RewardHandlers.Coins:
+                PayFreeCoins();
+                break;
+            case RewardHandlers.Vehicle:
+            case RewardHandlers.NextLevel:
+            case RewardHandlers.DoubleReward:
+                RewardHandlers.Of(Engine).Pay(_ID, Engine.Log);
+                break;
+        }
+    }
+
+    /// <summary>The reward of 500 coins: added to "coins" and shown in the read-out.</summary>
+    public void PayFreeCoins()
     {
         SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
         ShowCoins();
@@ -42,4 +56,11 @@ public sealed class RewardManager : Component
 
     /// <summary>Shows the saved "coins" in the read-out.</summary>
     public void ShowCoins() => coinText.Value = SavedValues.Of(Engine).Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A completed secondary view: the live reward handler pays its number; with none, one line and nothing paid.</summary>
+    public static void PayCurrent(GameEngine engine)
+    {
+        if (Instance is { IsDestroyed: false } rewards) rewards.OnEndRewardedAds();
+        else engine.Log.Info("rewarded view completed: no reward handler in this scene, nothing paid");
+    }
 }

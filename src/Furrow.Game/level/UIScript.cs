@@ -79,13 +79,6 @@ public sealed class UIScript : Component
 
     protected override bool WakesFirst => true;
 
-    private Action? payDouble;
-
-    /// <summary>While the level runs, the double-reward video pays here.</summary>
-    protected override void OnEnabled() => RewardRegistry.Of(Engine).Register(RewardNumbers.DoubleReward, payDouble ??= Get_2X);
-
-    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.DoubleReward, payDouble!);
-
     private static int Level => General.CurrentLevel;
     private int SelectedVehicle => SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle);
 

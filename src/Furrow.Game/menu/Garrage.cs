@@ -49,14 +49,9 @@ public sealed class Garrage : Component
 
     protected override void OnWake() => SavedValues.Of(Engine).Set(SaveKeys.SelectedVehicle, 0);
 
-    private Action? payVehicle;
-
-    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.Vehicle, payVehicle!);
-
     protected override void OnEnabled()
     {
         instance = this;
-        RewardRegistry.Of(Engine).Register(RewardNumbers.Vehicle, payVehicle ??= Get_Vahicle_Free);
         popscreen.SetActive(false);
         alertscreen.SetActive(false);
         EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.Garage;

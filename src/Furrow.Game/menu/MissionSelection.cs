@@ -51,13 +51,8 @@ public sealed class MissionSelection : Component
 
     static MissionSelection() => RunState.OnReset(() => instance = null);
 
-    private Action? payLevel;
-
-    protected override void OnDisabled() => RewardRegistry.Of(Engine).Unregister(RewardNumbers.NextLevel, payLevel!);
-
     protected override void OnEnabled()
     {
-        RewardRegistry.Of(Engine).Register(RewardNumbers.NextLevel, payLevel ??= Level_Free_Unlock);
         ModeSelection.SetActive(true);
         foreach (var caption in levelrewardtxt) caption.SetActive(false);
         popscreen.SetActive(false);

@@ -112,12 +112,13 @@ public sealed class SuccessTests
         Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.False(stage.Driver.CanClick("Btn_2X"));
 
-        // The primary network's reward runs the button's event list: the same handler.
-        stage.Hud.Success.DoubleReward.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
+        // The primary network's reward runs the button's event list (its listener lives on the level's reward
+        // object, subscribed while the clock ran): the same handler, through the dialog's reward handler.
+        rewards.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
         Assert.Equal(1000 + 4 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
-    private const int LevelHudBuilderNumber = Furrow.Game.Ads.RewardNumbers.DoubleReward;
+    private const int LevelHudBuilderNumber = Furrow.Game.Ads.RewardHandlers.DoubleReward;
 
     [Fact]
     public void The_failure_step_stops_the_game_clock_and_reports_the_level()

@@ -28,24 +28,24 @@ public sealed class RewardAndPromotionTests
     public void A_reward_is_paid_by_the_screen_on_show_and_by_no_screen_that_is_gone()
     {
         using var game = new MenuGame(panel: EnableRespectivePanel.Garage);
-        var registry = RewardRegistry.Of(game.Engine);
-        Assert.True(registry.HasPayer(RewardNumbers.Vehicle));
-        Assert.False(registry.HasPayer(RewardNumbers.NextLevel));
+        var registry = RewardHandlers.Of(game.Engine);
+        Assert.True(registry.Has(RewardHandlers.Vehicle));
+        Assert.False(registry.Has(RewardHandlers.NextLevel));
 
         // the garage pays the vehicle on show while it is there
         game.BrowseRight(2);
-        RewardManager.Instance!._ID = RewardNumbers.Vehicle;
+        RewardManager.Instance!._ID = RewardHandlers.Vehicle;
         RewardManager.Instance.OnEndRewardedAds();
         Assert.Equal(2, game.Prefs.GetInt(SaveKeys.Unlocked[2].Name));
 
         // on the level selection the garage has taken its handler back, and the next level is paid there
         game.ConfirmVehicle();
-        game.Driver.RunUntil(() => registry.HasPayer(RewardNumbers.NextLevel), 600, "level selection shown");
-        Assert.False(registry.HasPayer(RewardNumbers.Vehicle));
-        RewardManager.Instance._ID = RewardNumbers.Vehicle;
+        game.Driver.RunUntil(() => registry.Has(RewardHandlers.NextLevel), 600, "level selection shown");
+        Assert.False(registry.Has(RewardHandlers.Vehicle));
+        RewardManager.Instance._ID = RewardHandlers.Vehicle;
         RewardManager.Instance.OnEndRewardedAds();
-        Assert.Equal(1, game.Game.Host.Log.Count("reward 1 has no screen to pay it"));
-        RewardManager.Instance._ID = RewardNumbers.NextLevel;
+        Assert.Equal(1, game.Game.Host.Log.Count("reward 1 not paid: the garage is not on screen any more"));
+        RewardManager.Instance._ID = RewardHandlers.NextLevel;
         RewardManager.Instance.OnEndRewardedAds();
         Assert.Equal(1, game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
     }

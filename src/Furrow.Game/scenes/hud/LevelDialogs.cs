@@ -4,6 +4,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
 using Furrow.Game.Ads;
+using Furrow.Game.Ads.Networks;
 using Furrow.Game.Level;
 using Furrow.Game.Look;
 using Furrow.Game.Platform;
@@ -25,6 +26,17 @@ public abstract class ModalDialog
     public SceneObject Root { get; }
     public Panel Panel { get; }
     public bool Shown => Root.ActiveSelf;
+
+    /// <summary>
+    /// The big banner (a medium rectangle) while the dialog is up, at the top left: clear of the dialog, and of
+    /// the walking stick and the pedals at the bottom of the driving screen.
+    /// </summary>
+    public static void BigBanner(SceneObject dialog)
+    {
+        var banner = dialog.AddComponent<AdmobBigBannerAd>();
+        banner.adPosition = AdPosition.TopLeft;
+        banner.bannerstyle = adsize.bigbanner;
+    }
 }
 
 /// <summary>The objective, typed letter by letter once the farmer has climbed in; its OK button unlocks at the last letter.</summary>
@@ -61,6 +73,7 @@ public sealed class PauseDialog : ModalDialog
 {
     public PauseDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.PauseDialog, 760, 780)
     {
+        BigBanner(Root);
         UiBuild.Title(Panel, "Title", "Paused", UiPlace.At(Anchor.Top, 0, 40, 600, 100));
         Resume = UiBuild.Button(Panel, LevelUiNames.Resume, "Resume", Row(0), ButtonKind.Confirm, ui.Btn_Resume);
         UiBuild.Button(Panel, LevelUiNames.Restart, "Restart", Row(1), ButtonKind.Primary, ui.Btn_Restart);
@@ -98,7 +111,7 @@ public sealed class LevelSettingsDialog : ModalDialog
 
 /// <summary>
 /// The level-complete dialog: the reward, the wallet, the double-reward video (reward number 3) and the ways on:
-/// next, levels, garage, main menu, restart. It plays the success sound when the level is won.
+/// next, levels, garage, main menu, restart. The double-reward button's listener lives on the level's reward object (<see cref="LevelHudBuilder"/>). It plays the success sound when the level is won.
 /// </summary>
 public sealed class SuccessDialog : ModalDialog
 {
@@ -114,10 +127,11 @@ public sealed class SuccessDialog : ModalDialog
         Coins = UiBuild.Text(wallet, "CoinText", "0", UiPlace.At(Anchor.Right, 0, 0, 300, 50), TextSizes.Body, TextAlign.Left);
 
         DoubleReward = UiBuild.Button(Panel, LevelUiNames.DoubleReward, "Double reward (video)", UiPlace.At(Anchor.Top, 0, 410, 640, 110), ButtonKind.Confirm);
-        var idSetter = DoubleReward.SceneObject.AddComponent<IdSetter>();
-        var reward = DoubleReward.SceneObject.AddComponent<RewaredAdsEvents>();
-        reward.onRewardedAdsDisplayed = ui.Get_2X;
-        DoubleReward.OnClick(() => idSetter.GetId(RewardNumbers.DoubleReward)).OnClick(reward.ShowRewaredAd);
+        DoubleReward.SceneObject.AddComponent<IdSetter>();
+        // While the dialog is up, the level reward once more is what reward number 3 pays.
+        var payout = Root.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.DoubleReward;
+        payout.pay = ui.Get_2X;
 
         var next = UiBuild.Button(Panel, LevelUiNames.Next, "Next", UiPlace.At(Anchor.Bottom, 0, -190, 480, 110), ButtonKind.Primary, ui.Btn_Next);
         UiBuild.IconButton(Panel, LevelUiNames.MainMenu, IconKind.Home, UiPlace.At(Anchor.Bottom, -390, -50, 120, 120), ButtonKind.Neutral, ui.Btn_MainMenu);
@@ -210,6 +224,7 @@ public sealed class FailedDialog : ModalDialog
         intro.RealTime = true;
         intro.State("Intro", new AnimationClip(0.35f).Scale(0.85f, 1f, "Dialog", Ease.OutBack).Alpha(0f, 1f, "Dialog"));
         Root.AddComponent<FailedDialogHook>();
+        BigBanner(Root);
     }
 }
 

@@ -104,6 +104,7 @@ public static class LevelHudBuilder
             Rewards = scene.Create("RewardManager").AddComponent<RewardManager>(),
         };
         built.Rewards.coinText = built.Success.Coins;
+        DoubleRewardButton(built.Rewards, built.Success.DoubleReward);
 
         var keys = hud.SceneObject.AddComponent<HudKeys>();
         keys.ui = ui;
@@ -117,6 +118,19 @@ public static class LevelHudBuilder
         built.WireTo(ui);
         built.WireTo(entry);
         return built;
+    }
+
+    /// <summary>
+    /// The double-reward button asks for a rewarded video. The level-complete dialog comes up with the game clock
+    /// stopped, and a reward listener enabled then would never subscribe; so the button's listener lives on the
+    /// level's reward object, subscribed from the level's start, and pays through the dialog's reward handler.
+    /// </summary>
+    private static void DoubleRewardButton(RewardManager rewards, Button twoX)
+    {
+        var listener = rewards.SceneObject.AddComponent<RewaredAdsEvents>();
+        listener.onRewardedAdsDisplayed = () => RewardHandlers.Of(listener.Engine).Pay(RewardHandlers.DoubleReward, listener.Engine.Log);
+        var idSetter = twoX.SceneObject.GetComponent<IdSetter>()!;
+        twoX.OnClick(() => idSetter.GetId(RewardHandlers.DoubleReward)).OnClick(listener.ShowRewaredAd);
     }
 
     /// <summary>
