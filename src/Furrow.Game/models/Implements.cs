@@ -48,6 +48,7 @@ public static class Implements
         }
         var guard = Parts.Child(implement, GuardName, Vector3.Zero, GameLayers.ImplementGuard);
         guard.AddComponent(new BoxCollider { Center = new Vector3(0, 0.3f, 0), Size = VolumeSize with { Y = 0.8f }, Weightless = true });
+        implement.AddComponent<Vehicles.ImplementLift>();
         return implement;
     }
 
