@@ -26,7 +26,7 @@ public sealed class HitFeedback : Component, IBeforePhysicsStep
     private PhysicsBody? body;
     private Vector3 before;
 
-    /// <summary>The impact source (added when the object has none).</summary>
+    /// <summary>The impact source (its own, beside the vehicle's other sounds).</summary>
     public AudioSource? Sound { get; private set; }
     /// <summary>How many hits were felt, and the speed of the last one (m/s).</summary>
     public int Hits { get; private set; }
@@ -35,12 +35,7 @@ public sealed class HitFeedback : Component, IBeforePhysicsStep
     protected override void OnWake()
     {
         body = GetComponent<PhysicsBody>();
-        Sound = SceneObject.FindChild("ImpactSound")?.GetComponent<AudioSource>();
-        if (Sound is null)
-        {
-            var holder = SceneObject.CreateChild("ImpactSound");
-            Sound = holder.AddComponent(new AudioSource { Clip = ClipName });
-        }
+        Sound = SceneObject.AddComponent(new AudioSource { Clip = ClipName });
     }
 
     protected override void OnEnabled()

@@ -23,7 +23,9 @@ public sealed class EngineSound : Component
     protected internal override void OnWake()
     {
         vehicle = GetComponent<Vehicle>();
-        Source = GetComponent<AudioSource>() ?? SceneObject.AddComponent(new AudioSource { Clip = ClipName });
+        // its own source: the one playing the engine's clip (other sounds of the vehicle may sit beside it)
+        Source = SceneObject.GetComponents<AudioSource>().FirstOrDefault(s => s.Clip == ClipName)
+            ?? SceneObject.AddComponent(new AudioSource { Clip = ClipName });
         Source.Loop = true;
     }
 
