@@ -14,6 +14,8 @@ public sealed class AutoplayRunner(IFrameRunner frames)
     /// <summary>Game-clock seconds a level may take before it counts as lost.</summary>
     public double Budget { get; init; } = 600;
     public Action<string>? Trace { get; init; }
+    /// <summary>What the autoplay plays with: the axes, or only the keyboard or a gamepad.</summary>
+    public Hands Hands { get; init; } = Hands.Axes;
 
     public LevelOutcome Play(AutoplayRun run)
     {
@@ -31,7 +33,7 @@ public sealed class AutoplayRunner(IFrameRunner frames)
         engine.Scenes.LoadNow(SceneNames.GamePlay);
 
         double start = engine.Clock.Time;
-        var player = new LevelPlayer(frames, Trace is null ? null : line => Trace($"{engine.Clock.Time - start,7:0.00} {line}"));
+        var player = new LevelPlayer(frames, Trace is null ? null : line => Trace($"{engine.Clock.Time - start,7:0.00} {line}"), Hands);
         while (frames.Running)
         {
             double elapsed = engine.Clock.Time - start;
