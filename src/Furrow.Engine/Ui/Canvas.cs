@@ -32,6 +32,19 @@ public sealed class Canvas : Component
     /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Lay out in window pixels (scale 1) instead of on the scaled reference canvas: for things sized in pixels.</summary>
+    public bool PixelUnits
+    {
+        get => pixelUnits;
+        set
+        {
+            if (pixelUnits == value) return;
+            pixelUnits = value;
+            SceneObject?.Scene?.Engine.Ui.Touch();
+        }
+    }
+    private bool pixelUnits;
+
     /// <summary>
     /// Whether the player's interface size grows this canvas too (the driving screen and the HUD); screens laid out
     /// to fill the window only shrink with it, since at more than their own size they would not fit.
@@ -42,6 +55,7 @@ public sealed class Canvas : Component
     {
         get
         {
+            if (pixelUnits) return 1f;
             var engine = SceneObject.Scene?.Engine;
             var s = engine?.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
             float fit = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);

@@ -105,5 +105,13 @@ public sealed class AdMobScript : Component, IInitializationListener, IPlacement
 
     public void OnShowClick(string placementId) => Engine.Log.Info("Show Click: " + placementId);
 
-    public void OnShowComplete(string placementId, ShowCompletionState state) => Engine.Log.Info($"Show Complete: {placementId} - {state}");
+    /// <summary>A completed view of its own rewarded placement pays the scene's reward number and loads the placement again.</summary>
+    public void OnShowComplete(string placementId, ShowCompletionState state)
+    {
+        Engine.Log.Info($"Show Complete: {placementId} - {state}");
+        if (placementId != _adUnitId || state != ShowCompletionState.Completed) return;
+        Engine.Log.Info("Rewarded placement completed: " + placementId);
+        RewardManager.PayCurrent(Engine);
+        Network.Load(_adUnitId, this);
+    }
 }

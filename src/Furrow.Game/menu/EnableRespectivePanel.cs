@@ -59,6 +59,12 @@ public sealed class EnableRespectivePanel : Component
         }
     }
 
+    // The menu's banner goes with the menu: in a level it would lie over the driving screen.
+    protected override void OnDisabled()
+    {
+        if (AdService.ManagerExists) AdService.DestorySmallBanner(Engine);
+    }
+
     protected override void OnStart()
     {
         FadeScreenDisable();

@@ -5,6 +5,7 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Ads;
+using Furrow.Game.Ads.Networks;
 using Furrow.Game.Flow;
 using Furrow.Game.Level;
 using Furrow.Game.Platform;
@@ -90,7 +91,7 @@ public static class LevelHudBuilder
     public const float DimSeconds = 1.5f;
     /// <summary>When the dimming overlay hands over to the vehicle: after the farmer has gone (2 s after the press).</summary>
     public const float EnterEventSeconds = 2.0f;
-    public const int DoubleRewardNumber = 3;
+    public const int DoubleRewardNumber = RewardHandlers.DoubleReward;
 
     private static readonly Color4 Ink = Color4.Hex("#0B1016");
 
@@ -119,6 +120,7 @@ public static class LevelHudBuilder
 
         var rewards = scene.Create("RewardManager").AddComponent<RewardManager>();
         rewards.coinText = coinText;
+        DoubleRewardButton(rewards, twoX);
 
         var keys = hud.SceneObject.AddComponent<HudKeys>();
         keys.ui = ui;
@@ -192,6 +194,7 @@ public static class LevelHudBuilder
     private static (SceneObject Dialog, Button Resume) PauseDialog(Canvas dialogs, UIScript ui)
     {
         var root = Modal(dialogs, "Dia_Pause", 760, 780, out var panel);
+        BigBanner(root);
         UiBuild.Title(panel, "Title", "Paused", UiPlace.At(Anchor.Top, 0, 40, 600, 100));
         var resume = UiBuild.Button(panel, "Btn_Resume", "Resume", Row(0), ButtonKind.Confirm, ui.Btn_Resume);
         UiBuild.Button(panel, "Btn_Restart", "Restart", Row(1), ButtonKind.Primary, ui.Btn_Restart);
@@ -231,10 +234,11 @@ public static class LevelHudBuilder
         coins = UiBuild.Text(wallet, "CoinText", "0", UiPlace.At(Anchor.Right, 0, 0, 300, 50), TextSizes.Body, TextAlign.Left);
 
         twoX = UiBuild.Button(panel, "Btn_2X", "Double reward (video)", UiPlace.At(Anchor.Top, 0, 410, 640, 110), ButtonKind.Confirm);
-        var idSetter = twoX.SceneObject.AddComponent<IdSetter>();
-        var reward = twoX.SceneObject.AddComponent<RewaredAdsEvents>();
-        reward.onRewardedAdsDisplayed = ui.Get_2X;
-        twoX.OnClick(() => idSetter.GetId(DoubleRewardNumber)).OnClick(reward.ShowRewaredAd);
+        twoX.SceneObject.AddComponent<IdSetter>();
+        // While the dialog is up, the level reward once more is what reward number 3 pays.
+        var payout = root.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.DoubleReward;
+        payout.pay = ui.Get_2X;
 
         var next = UiBuild.Button(panel, "Btn_Next", "Next", UiPlace.At(Anchor.Bottom, 0, -190, 480, 110), ButtonKind.Primary, ui.Btn_Next);
         UiBuild.IconButton(panel, "Btn_MainMenu", IconKind.Home, UiPlace.At(Anchor.Bottom, -390, -50, 120, 120), ButtonKind.Neutral, ui.Btn_MainMenu);
@@ -243,6 +247,19 @@ public static class LevelHudBuilder
         UiBuild.IconButton(panel, "Btn_Restart", IconKind.Restart, UiPlace.At(Anchor.Bottom, 430, -50, 120, 120), ButtonKind.Neutral, ui.Btn_Restart);
         panel.DefaultButton = next;
         return root;
+    }
+
+    /// <summary>
+    /// The double-reward button asks for a rewarded video. The level-complete dialog comes up with the game clock
+    /// stopped, and a reward listener enabled then would never subscribe; so the button's listener lives on the
+    /// level's reward object, subscribed from the level's start, and pays through the dialog's reward handler.
+    /// </summary>
+    private static void DoubleRewardButton(RewardManager rewards, Button twoX)
+    {
+        var listener = rewards.SceneObject.AddComponent<RewaredAdsEvents>();
+        listener.onRewardedAdsDisplayed = () => RewardHandlers.Of(listener.Engine).Pay(RewardHandlers.DoubleReward, listener.Engine.Log);
+        var idSetter = twoX.SceneObject.GetComponent<IdSetter>()!;
+        twoX.OnClick(() => idSetter.GetId(DoubleRewardNumber)).OnClick(listener.ShowRewaredAd);
     }
 
     private static readonly string[] Reactions = ["Oh no…", "Hmm.", "Not bad!", "Great!", "Wonderful!"];
@@ -309,6 +326,17 @@ public static class LevelHudBuilder
             .Event(EnterEventSeconds, panel.CallEnterFunction));
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>
+    /// The big banner (a medium rectangle) while the dialog is up, at the top left: clear of the dialog, and of
+    /// the walking stick and the pedals at the bottom of the driving screen.
+    /// </summary>
+    public static void BigBanner(SceneObject dialog)
+    {
+        var banner = dialog.AddComponent<AdmobBigBannerAd>();
+        banner.adPosition = AdPosition.TopLeft;
+        banner.bannerstyle = adsize.bigbanner;
     }
 
     /// <summary>A dialog over a dimming backdrop that keeps clicks off what lies beneath; hidden.</summary>

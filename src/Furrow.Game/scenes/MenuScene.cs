@@ -49,7 +49,7 @@ public static class MenuScene
         yield return 0.5f;
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var main = MainMenuBuilder.Build(canvas, content);
+        var main = MainMenuBuilder.Build(canvas, content, rewardManager, ids);
         var garage = GarageBuilder.Build(canvas, content.Vehicles, tractors, ids);
         var levels = LevelSelectionBuilder.Build(canvas, content, ids);
         var loading = MenuWidgets.LoadingScreen(canvas);
@@ -82,6 +82,8 @@ public static class MenuScene
         router.MenuPanel = main.Panel;
         router.GunSelectionPanel = garage.Panel;
         router.MissionSelectionPanel = levels.Panel;
+        // The panels leave room for the menu's banner along the top of the window.
+        foreach (var panel in new[] { main.Panel, garage.Panel, levels.Panel }) panel.AddComponent<BannerRoom>();
         main.Panel.SetActive(false);
         garage.Panel.SetActive(false);
         levels.Panel.SetActive(false);

@@ -112,8 +112,9 @@ public sealed class SuccessTests
         Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.CoinText.Value);
         Assert.False(stage.Driver.CanClick("Btn_2X"));
 
-        // The primary network's reward runs the button's event list: the same handler.
-        stage.Hud.TwoXButton.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
+        // The primary network's reward runs the button's event list (its listener lives on the level's reward
+        // object, subscribed while the clock ran): the same handler, through the dialog's reward handler.
+        rewards.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
         Assert.Equal(1000 + 4 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 

@@ -24,6 +24,9 @@ public static class GarageBuilder
     {
         var panel = UiBuild.Panel(parent, "GaragePanel", UiPlace.Fill(), PanelStyle.None);
         var garage = panel.SceneObject.AddComponent<Garrage>();
+        var payout = panel.SceneObject.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.Vehicle;
+        payout.pay = garage.Get_Vahicle_Free;
         garage.tractors = tractors;
         garage.prices = new int[roster.Count];
         garage.total_ads = [.. roster.Select(v => v.AdsToUnlock)];
@@ -103,7 +106,7 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchAd", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = garage.onrewardcompletechar;
-        watch.OnClick(() => ids.GetId(1)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => ids.GetId(RewardHandlers.Vehicle)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(garage);
         dialog.Panel.BackButton = UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
         dialog.Panel.DefaultButton = watch;
@@ -120,7 +123,7 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchForCoins", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = notice.onrewardcomplete;
-        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(0)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(RewardHandlers.Coins)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(notice);
         var back = UiBuild.Button(box, "Btn_NotEnoughBack", "OK", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, notice.back_btn_pressed);
         dialog.Panel.DefaultButton = back;

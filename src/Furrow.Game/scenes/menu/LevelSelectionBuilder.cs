@@ -31,6 +31,9 @@ public static class LevelSelectionBuilder
     {
         var panel = UiBuild.Panel(parent, "LevelSelectionPanel", UiPlace.Fill(), PanelStyle.None);
         var mission = panel.SceneObject.AddComponent<MissionSelection>();
+        var payout = panel.SceneObject.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.NextLevel;
+        payout.pay = mission.Level_Free_Unlock;
         mission.levelsunlockcoinsprice = [.. content.Menu.LevelUnlockPrices];
         UiBuild.Backdrop(panel, "Dim", UiColors.PanelSolid.WithAlpha(0.45f));
         MenuWidgets.Header(panel, "Header", "Plan your day", "Btn_LevelsBack", mission.Back);
@@ -239,7 +242,7 @@ public static class LevelSelectionBuilder
         var watch = UiBuild.Button(box, "Btn_UnlockVideo", "Watch a video", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
-        watch.OnClick(() => ids.GetId(2)).OnClick(reward.ShowRewaredAd).WithClick(mission);
+        watch.OnClick(() => ids.GetId(RewardHandlers.NextLevel)).OnClick(reward.ShowRewaredAd).WithClick(mission);
         dialog.Panel.BackButton = UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
             .WithClick(mission);
         dialog.Panel.DefaultButton = coins;
