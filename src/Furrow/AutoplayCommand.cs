@@ -29,11 +29,12 @@ internal static class AutoplayCommand
         var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (the levels with a town)." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
+        var night = new Option<bool>("--night") { Description = "Play the levels at night." };
         var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame drawn --screenshot-at seconds into the run as a PNG, then stop." };
         var screenshotAt = new Option<double?>("--screenshot-at") { Description = "Seconds of game play (at 60 frames a second) before --screenshot is taken (default 30)." };
         var command = new Command("autoplay",
             "Play levels automatically, with the controls a player has. Its saves live in memory and are gone at the end, " +
-            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace, screenshot, screenshotAt };
+            "unless --data-dir names a folder: then it plays on (and writes to) the saves there.") { level, all, vehicle, env, budget, trace, night, screenshot, screenshotAt };
         var headless = shared.Headless;
         command.Validators.Add(shared.Validate);
         command.Validators.Add(result =>
@@ -58,13 +59,13 @@ internal static class AutoplayCommand
             var runs = AutoplayRun.Matrix(c, levels, vehicles, envs);
             var picture = parsed.GetValue(screenshot) is { } file ? (file, parsed.GetValue(screenshotAt) ?? 30.0) : ((string, double)?)null;
             return Run(c, runs, parsed.GetValue(headless), parsed.GetValue(budget) ?? DefaultBudget, parsed.GetValue(trace),
-                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps), picture);
+                parsed.GetValue(shared.DataDir) is { } dir ? StorageSetup.ResolveDataDir(dir) : null, parsed.GetValue(shared.MaxFps), picture, parsed.GetValue(night));
         });
         return command;
     }
 
     private static int Run(GameContent content, List<AutoplayRun> runs, bool headless, double budget, bool trace, string? dataDir, int? maxFps,
-        (string File, double At)? picture = null)
+        (string File, double At)? picture = null, bool night = false)
     {
         // Without a folder the saves are in memory (the default); with one, the game's own saves, held as the game holds them.
         using var folderLock = dataDir is null ? null : Launcher.LockDataFolder(dataDir, windowed: !headless);
@@ -73,7 +74,7 @@ internal static class AutoplayCommand
         if (headless)
         {
             using var host = new HeadlessHost(options);
-            return Play(new HeadlessFrames(host), content, runs, budget, trace);
+            return Play(new HeadlessFrames(host), content, runs, budget, trace, night);
         }
         if (DisplayPreflight.FindProblem() is { } problem)
         {
@@ -84,7 +85,7 @@ internal static class AutoplayCommand
         if (!Launcher.OpenWindow(window, new WindowSettings { MaxFps = maxFps ?? 0 })) return Launcher.NoDisplay;
         window.ReadDevices = false;
         var frames = new WindowFrames(window) { Picture = picture };
-        int code = Play(frames, content, runs, budget, trace);
+        int code = Play(frames, content, runs, budget, trace, night);
         if (picture is { } p && !window.Drawer.LastCaptureSaved)
         {
             Console.Error.WriteLine($"furrow: could not save the screenshot to {p.File}.");
@@ -93,10 +94,10 @@ internal static class AutoplayCommand
         return picture is null ? code : 0;
     }
 
-    private static int Play(IFrameRunner frames, GameContent content, List<AutoplayRun> runs, double budget, bool trace)
+    private static int Play(IFrameRunner frames, GameContent content, List<AutoplayRun> runs, double budget, bool trace, bool night)
     {
         GameBootstrap.Install(frames.Engine, content);
-        var runner = new AutoplayRunner(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null };
+        var runner = new AutoplayRunner(frames) { Budget = budget, Trace = trace ? line => Console.Error.WriteLine(line) : null, Night = night };
         var process = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
         double gameSeconds = 0;

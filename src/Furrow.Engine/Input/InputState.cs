@@ -381,6 +381,10 @@ public sealed class InputState
                 float bound = PadActionValue(Actions.Forward) - PadActionValue(Actions.Back);
                 return bound != 0f ? bound : padAxes[(int)PadAxis.LeftY];
             }
+            case Axes.LookX:
+                return padAxes[(int)PadAxis.RightX];
+            case Axes.LookY:
+                return padAxes[(int)PadAxis.RightY];
             default:
                 return 0f;
         }

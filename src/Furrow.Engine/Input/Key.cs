@@ -44,4 +44,7 @@ public static class Axes
     public const string Brake = "brake";
     public const string WalkX = "walk_x";
     public const string WalkY = "walk_y";
+    /// <summary>The camera's orbit: the gamepad's right stick (right and up positive).</summary>
+    public const string LookX = "look_x";
+    public const string LookY = "look_y";
 }

@@ -89,6 +89,8 @@ public sealed class ObstacleMap
         {
             if (!collider.Enabled || collider is not BoxCollider box) continue;
             var obj = collider.SceneObject;
+            // what stops only the cameras (a gate's posts and beam) is driven through
+            if (obj.Layer == Models.GameLayers.CameraBlock) continue;
             if (obj.Tag == LevelTags.Ground)
             {
                 var (c, h) = Extent(box);

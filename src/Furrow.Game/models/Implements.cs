@@ -37,6 +37,7 @@ public static class Implements
     {
         var implement = Parts.Child(root, "Implement", at, GameLayers.Implement, tag);
         implement.AddComponent(new BoxCollider { Size = volumeSize, Center = volumeCentre, IsTrigger = true });
+        implement.AddComponent<Vehicles.ImplementLift>();
         return implement;
     }
 

@@ -37,6 +37,14 @@ public static class MarkerModels
             return k;
         }), Palette.Painted);
         Parts.Mesh(cp, "Ring", MeshLibrary.Get($"gate/ring/{span:0.#}", k => Ring(k, new Vector3(0, span / 2f + 0.3f, 0), span / 2f, 0.22f, 28, Color4.White)), GlowGold);
+        // the vehicle drives under it, but a camera stops at the ring's arch (its sides stand where a vehicle may pass)
+        var ringCentre = new Vector3(0, span / 2f + 0.3f, 0);
+        for (int i = 1; i < 7; i++)
+        {
+            float a0 = i * MathF.PI / 8f, a1 = (i + 1) * MathF.PI / 8f;
+            CameraBlocks.Bar(cp, ringCentre + new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0) * span / 2f,
+                ringCentre + new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0) * span / 2f, 0.35f);
+        }
         Parts.Mesh(cp, "Flag", MeshLibrary.Get($"gate/band/{span:0.#}", k =>
         {
             for (int i = 0; i < 8; i++)

@@ -1,4 +1,5 @@
 using Furrow.Engine.Input;
+using Furrow.Engine.Rendering;
 
 namespace Furrow.Game.Platform;
 
@@ -30,6 +31,8 @@ public static class GameActions
         new(MapZoomIn, "Map: zoom in", ActionContext.Driving, Key.Equal, Key.KeypadAdd, PadButton.DpadRight),
         new(MapZoomOut, "Map: zoom out", ActionContext.Driving, Key.Minus, Key.KeypadSubtract, PadButton.DpadLeft),
         new(MapTurn, "Map: north up / heading up", ActionContext.Driving, Key.M, Key.None, PadButton.RightStickPress),
+        // the cameras' own: look back (B), and the chase, near and top views (V)
+        .. ChaseCamera.CameraActions,
     ];
 
     /// <summary>Adds the game's actions to the bindings (after the movement ones).</summary>

@@ -95,9 +95,10 @@ public static class GamePlayScene
         yield return 0.65f;
 
         // Cameras: the farmer's camera first, the vehicle camera (switched on with the objective) above it.
-        var farmerCam = scene.Create("FarmerCam").AddComponent(new OnFootCamera { Priority = 5, Target = entryFarmer.Transform });
+        // Both hang on spring arms that stop at what is solid to the eye (the world, props, vehicles, gate beams).
+        var farmerCam = scene.Create("FarmerCam").AddComponent(new OnFootCamera { Priority = 5, Target = entryFarmer.Transform, BlockingLayers = GameLayers.CameraSolids });
         var rccCam = scene.Create("RCC_Cam");
-        rccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform });
+        rccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform, BlockingLayers = GameLayers.CameraSolids });
         rccCam.SetActive(false);
         var farmerCanvas = OnFootTouchCanvas.Build(scene.Create("FarmerUi")).GetComponent<Canvas>()!;
         farmerCanvas.SortOrder = 11;

@@ -11,6 +11,8 @@ using Furrow.Game.Level.Data;
 using Furrow.Game.Vehicles.Data;
 using L = Furrow.Game.Models.GameLayers;
 
+using Furrow.Game.Models;
+
 namespace Furrow.Game.Scenes;
 
 /// <summary>
@@ -166,6 +168,7 @@ public static class LevelArt
         var guard = scene.Create("Guard", implement);
         guard.Layer = L.ImplementGuard;
         guard.AddComponent(new BoxCollider { Center = new Vector3(0, 0.3f, 0), Size = new Vector3(4f, 0.8f, 1.2f), Weightless = true });
+        implement.AddComponent<Vehicles.ImplementLift>();
     }
 
     // ---- the farmer ----
@@ -311,6 +314,8 @@ public static class LevelArt
         foreach (float x in new[] { -half, half })
             b.Cylinder("Post", new Vector3(x, 0, 0), new Vector3(0.25f, trigger.Size.Y, 0.25f), Gold);
         b.Box("Banner", new Vector3(0, trigger.Size.Y / 2, 0), new Vector3(trigger.Size.X, 0.35f, 0.1f), Gold);
+        // the vehicle drives under it, but the camera stops at the banner
+        CameraBlocks.Bar(gate, new Vector3(-half, trigger.Size.Y / 2, 0), new Vector3(half, trigger.Size.Y / 2, 0), 0.4f);
         return gate;
     }
 

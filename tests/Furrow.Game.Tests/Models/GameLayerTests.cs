@@ -52,6 +52,8 @@ public sealed class GameLayerTests
         { Cargo, [World, Prop, Chassis, Cargo, Trailer] },
         // a kinematic traffic car meets nothing static: no ground, prop or patch pairs with it
         { TrafficBody, [Chassis, Trailer] },
+        // gate beams stop cameras only: no body meets them
+        { CameraBlock, [] },
     };
 
     [Theory]
@@ -107,6 +109,8 @@ public sealed class GameLayerTests
             patch.AddComponent<PatchWatch>();
         });
         stage.Run(1);
+        // the plough lowered, as its button does it
+        tractor.FindChild("Implement")!.GetComponent<Furrow.Game.Vehicles.ImplementLift>()!.SetLowered(true);
         // backing up: the brake held at a standstill
         stage.Engine.Input.SetAxisOverride(Axes.Brake, 1f);
         stage.Run(5);

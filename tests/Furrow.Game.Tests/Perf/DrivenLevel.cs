@@ -35,10 +35,12 @@ public sealed class DrivenLevel : IDisposable
     private Cockpit cockpit = null!;
     private VehicleShape shape = null!;
     private long framesDriven;
+    private bool wantDown;
 
     /// <summary>Loads level <paramref name="level"/> of <paramref name="content"/> and drives until the vehicle laps the oval over its field.</summary>
-    public DrivenLevel(GameContent content, int level, int vehicle = 0, HostOptions? options = null)
+    public DrivenLevel(GameContent content, int level, int vehicle = 0, HostOptions? options = null, bool implementDown = true)
     {
+        wantDown = implementDown;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
         prefs.SetInt(SaveKeys.Env.Name, 0);
@@ -79,7 +81,7 @@ public sealed class DrivenLevel : IDisposable
         if (cockpit.Speed < SlowestAccepted) throw new InvalidOperationException($"the vehicle is not moving at working speed ({cockpit.Speed:0.00} m/s)");
         float off = OffTheOval(shape.AxlePose(cockpit.Vehicle).Position);
         if (off > 3f) throw new InvalidOperationException($"the vehicle left its lap over the field ({off:0.0} m off)");
-        if (!cockpit.ImplementDown) throw new InvalidOperationException("the implement is up");
+        if (cockpit.ImplementDown != wantDown) throw new InvalidOperationException(wantDown ? "the implement is up" : "the implement is down");
         if (DirectionArrow.instance is not { IsActiveAndEnabled: true } arrow || arrow.target is null)
             throw new InvalidOperationException("the direction arrow is not live");
     }
@@ -156,7 +158,14 @@ public sealed class DrivenLevel : IDisposable
         var vehicle = Engine.FindWithTag(Parking.PlayerTag) ?? throw new InvalidOperationException("no vehicle tagged \"Player\"");
         cockpit = new Cockpit(Engine, hands, vehicle);
         shape = VehicleShape.Of(vehicle);
-        Until(() => cockpit.Implement(down: true), cockpit.Brake, "the implement never went down");
+        SetImplement(wantDown);
+    }
+
+    /// <summary>Lowers or raises the implement with its key, as a player does, braking meanwhile.</summary>
+    public void SetImplement(bool down)
+    {
+        wantDown = down;
+        Until(() => cockpit.Implement(down), cockpit.Brake, down ? "the implement never went down" : "the implement never came up");
     }
 
     private void DriveOntoTheOval()
