@@ -70,7 +70,7 @@ internal static class AutoplayCommand
         // Without a folder the saves are in memory (the default); with one, the game's own saves, held as the game holds them.
         using var folderLock = dataDir is null ? null : Launcher.LockDataFolder(dataDir, windowed: !headless);
         if (dataDir is not null && folderLock is null) return Launcher.AlreadyRunning;
-        var options = new HostOptions { LogToStandardError = false, DataDir = dataDir };
+        var options = new HostOptions { AppName = GameBootstrap.AppName, LogToStandardError = false, DataDir = dataDir };
         if (headless)
         {
             using var host = new HeadlessHost(options);
@@ -145,6 +145,7 @@ internal static class AutoplayCommand
         public GameEngine Engine => host.Engine;
         public bool Running => !host.Engine.QuitRequested;
         public void OnNextFrame(Action<InputState> feed) => host.OnNextFrame(feed);
+
         public void Frame()
         {
             bool take = Picture is { } p && ++frames == (long)Math.Ceiling(p.At * 60);

@@ -21,7 +21,7 @@ internal static class Launcher
     {
         using var folderLock = LockDataFolder(settings.DataDir, windowed: !settings.Headless, settings.RunForSeconds);
         if (folderLock is null) return AlreadyRunning;
-        var options = new HostOptions { DataDir = settings.DataDir };
+        var options = new HostOptions { AppName = GameBootstrap.AppName, DataDir = settings.DataDir };
         return settings.Headless ? RunHeadless(options, settings) : RunWindowed(options, settings);
     }
 

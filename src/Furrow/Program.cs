@@ -13,7 +13,7 @@ var maxFps = new Option<int?>("--max-fps") { Description = "Draw at most this ma
 
 var runFor = new Option<double?>("--run-for") { Description = "Run for this many seconds of real time (virtual without a window), then exit." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as a PNG (needs --run-for and a window)." };
-var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start scene (e.g. demo, demo-night)." };
+var scene = new Option<string?>("--scene") { Description = "Start in this scene instead of the start scene (e.g. Menu, GamePlay, models, models-night)." };
 var click = new Option<string[]>("--click")
 {
     Description = "Click these buttons by name, one a second from 1.5 s after the start (for pictures of the menus and their dialogs).",

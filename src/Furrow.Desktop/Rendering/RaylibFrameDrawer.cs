@@ -31,6 +31,10 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public int Drawn => world.Drawn;
     public int Culled => world.Culled;
     public int MeshCount => world.MeshCount;
+    /// <summary>Triangles of the world drawn in the last frame.</summary>
+    public int Triangles => world.Triangles;
+    /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons).</summary>
+    public List<MeshRenderer>? DrawnList { get => world.DrawnList; set => world.DrawnList = value; }
     public FontSet Fonts => fonts;
     /// <summary>Whether the 3D picture is anti-aliased (the interface never is: it is drawn after).</summary>
     public bool SmoothEdges { get; set; }

@@ -26,6 +26,9 @@ internal sealed unsafe class WorldPass : IDisposable
     private MeshRenderer[] clear = new MeshRenderer[64];
     private float[] clearKeys = new float[64];
     private readonly List<LampLight> nearLamps = [];
+    /// <summary>Frames between sweeps of the meshes nothing draws any more (about ten seconds).</summary>
+    private const int SweepEvery = 600;
+    private int sinceSweep;
 
     public WorldPass(EngineLog log)
     {
@@ -36,11 +39,20 @@ internal sealed unsafe class WorldPass : IDisposable
     }
 
     public int Drawn { get; private set; }
+    /// <summary>Triangles of the renderers drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
+    /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons), opaque first.</summary>
+    public List<MeshRenderer>? DrawnList { get; set; }
     public int Culled { get; private set; }
     public int MeshCount => meshes.Count;
 
     public void Draw(RenderWorld world, SkySettings sky, Vector3 eye, in Frustum frustum, SkyDome skyDome)
     {
+        if (++sinceSweep >= SweepEvery)
+        {
+            sinceSweep = 0;
+            meshes.Sweep();
+        }
         FindNearLamps(world.Lamps, eye);
         var program = nearLamps.Count > 0 ? lampProgram : plainProgram;
         material.Shader = program.Shader;
@@ -60,9 +72,16 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         Array.Sort(clearKeys, clear, 0, clearCount);
+        Triangles = 0;
         for (int i = 0; i < opaqueCount; i++) DrawOne(opaque[i], program);
         skyDome.Draw(sky, eye);
         for (int i = 0; i < clearCount; i++) DrawOne(clear[i], program);
+        if (DrawnList is { } list)
+        {
+            list.Clear();
+            for (int i = 0; i < opaqueCount; i++) list.Add(opaque[i]);
+            for (int i = 0; i < clearCount; i++) list.Add(clear[i]);
+        }
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(clear, 0, clearCount);
         Drawn = opaqueCount + clearCount;
@@ -89,6 +108,7 @@ internal sealed unsafe class WorldPass : IDisposable
         map[0].Texture = m.Texture is { } name && textures.Get(name) is { } tex ? tex : plainTexture;
         program.SetUnlit(m.Unlit);
         var mesh = r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
+        Triangles += mesh.TriangleCount;
         DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
     }
 

@@ -28,7 +28,7 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     /// <summary>The gear lever shows R.</summary>
     public bool InReverse => Drive.InReverseGear;
 
-    public bool ImplementDown => Hands.IsShown("Btn_ImplementUp");
+    public bool ImplementDown => Hands.IsShown(LevelUiNames.ImplementUp);
 
     public bool HandbrakeHeld => Hands.IsActionHeld(GameActions.Handbrake);
 

@@ -41,12 +41,12 @@ public sealed class LevelPlayer
     /// <summary>Decides the input of the next frame; the level's end once the success or failure dialog shows.</summary>
     public LevelEnd? Tick(float dt)
     {
-        if (hands.IsShown("Dia_Success")) return Finish(LevelEnd.Won);
-        if (hands.IsShown("Dia_Failed")) return Finish(LevelEnd.Lost);
+        if (hands.IsShown(LevelUiNames.SuccessDialog)) return Finish(LevelEnd.Won);
+        if (hands.IsShown(LevelUiNames.FailedDialog)) return Finish(LevelEnd.Lost);
         switch (stage)
         {
             case Stage.Walking:
-                if (hands.CanClick("Btn_Enter"))
+                if (hands.CanClick(LevelUiNames.Enter))
                 {
                     hands.Walk(0f, 0f);
                     hands.TapAction(GameActions.Enter);
@@ -56,7 +56,7 @@ public sealed class LevelPlayer
                 break;
             case Stage.Entering:
                 hands.Walk(0f, 0f);
-                if (hands.CanClick("Btn_Ok"))
+                if (hands.CanClick(LevelUiNames.Ok))
                 {
                     hands.Tap(Key.Enter);
                     stage = Stage.Driving;

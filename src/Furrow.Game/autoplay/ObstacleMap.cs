@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Game.Level.Data;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
@@ -126,7 +127,7 @@ public sealed class ObstacleMap
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
-            if (o.Tag is "Player" or "Farmer") return true;
+            if (o.Tag is ObjectTags.Player or ObjectTags.Farmer) return true;
             if (o.GetComponent<Furrow.Engine.Packages.PathFollow.PathFollower>() is not null) return true;
         }
         return false;

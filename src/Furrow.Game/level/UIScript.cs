@@ -261,7 +261,7 @@ public sealed class UIScript : Component
     {
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 1;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.MainMenu;
         Leave(SceneNames.Menu);
         Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Engine.AudioListener().Paused = false;
@@ -270,7 +270,7 @@ public sealed class UIScript : Component
     public void Btn_Next()
     {
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -278,7 +278,7 @@ public sealed class UIScript : Component
     public void BtnLevels()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -286,7 +286,7 @@ public sealed class UIScript : Component
     public void VehicleSelection()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 2;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.Garage;
         Leave(SceneNames.Menu);
     }
 

@@ -15,7 +15,7 @@ namespace Furrow.Game.Level;
 /// </summary>
 public sealed class forReSpawn : Component
 {
-    public const string TrailerName = "Model_Trailer";
+    public const string TrailerName = ObjectNames.ModelTrailer;
 
     public SceneObject resetButton;
     public static forReSpawn? instance;

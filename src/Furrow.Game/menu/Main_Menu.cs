@@ -35,7 +35,7 @@ public sealed class Main_Menu : Component
     {
         instance = this;
         FirstRun.WriteIfNeeded(SavedValues.Of(Engine), GameContent.Of(Engine));
-        EnableRespectivePanel.menuPanelNum = 1;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.MainMenu;
     }
 
     protected override void OnStart()

@@ -89,12 +89,12 @@ public static class PatchModels
     {
         var ground = parent.CreateChild("Field ground", field.Origin);
         float width = field.Columns * Side, depth = field.Rows * Side;
-        var rim = MeshLibrary.Get($"field/rim/{field.Columns}x{field.Rows}", k =>
+        var rim = MeshLibrary.Sized($"field/rim/{field.Columns}x{field.Rows}", k =>
             k.Plane(new(width / 2f, 0.003f, depth / 2f), new(width + 1.2f, depth + 1.2f), Color4.Lerp(Palette.Soil, Palette.GrassDark, 0.45f)));
         Parts.Mesh(ground, "Headland", rim, Palette.Painted);
         if (field.Work == FieldWork.Harvest)
         {
-            var soil = MeshLibrary.Get($"field/soil/{field.Columns}x{field.Rows}/{field.Crop}", k =>
+            var soil = MeshLibrary.Sized($"field/soil/{field.Columns}x{field.Rows}/{field.Crop}", k =>
                 k.Plane(new(width / 2f, 0.006f, depth / 2f), new(width, depth), field.Crop == Crop.Rice ? Palette.RiceWater : Palette.Soil));
             Parts.Mesh(ground, "Soil", soil, Palette.Painted);
             return ground;
@@ -108,12 +108,12 @@ public static class PatchModels
     private static MeshData UnworkedRow(Crop crop, FieldWork work, int columns) => work switch
     {
         FieldWork.Spray => CropModels.Seedlings(crop, columns),
-        FieldWork.Seed => MeshLibrary.Get($"field/ploughed-row/{columns}", k =>
+        FieldWork.Seed => MeshLibrary.Sized($"field/ploughed-row/{columns}", k =>
         {
             for (int c = 0; c < columns; c++) Ridges(k, new Vector3((c - (columns - 1) / 2f) * Side, 0, 0), 0.08f, Palette.Soil, 0.005f);
             return k;
         }),
-        _ => MeshLibrary.Get($"field/stubble-row/{crop}/{columns}", k =>
+        _ => MeshLibrary.Sized($"field/stubble-row/{crop}/{columns}", k =>
         {
             float w = columns * Side;
             k.Plane(new(0, 0.006f, 0), new(w, Side), Palette.SoilLight);

@@ -4,6 +4,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Ads.Networks;
 

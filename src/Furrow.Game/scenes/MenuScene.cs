@@ -6,6 +6,7 @@ using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
+using Furrow.Game.Models;
 using Furrow.Game.Platform;
 using Furrow.Game.Telemetry;
 
@@ -42,7 +43,7 @@ public static class MenuScene
         for (int i = 0; i < tractors.Length; i++)
         {
             tractors[i] = turntable.CreateChild("Tractor_" + i, new System.Numerics.Vector3(0, 0.2f, 0));
-            GarageModels.Build(tractors[i], content.Vehicles[i]);
+            VehicleModels.Showroom(tractors[i], content.Vehicles[i]);
             tractors[i].SetActive(false);
         }
         var camera = scene.Create("MenuCamera").AddComponent<MenuCameraRig>();

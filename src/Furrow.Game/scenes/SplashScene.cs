@@ -7,6 +7,7 @@ using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 

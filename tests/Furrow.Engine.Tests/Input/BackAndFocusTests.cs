@@ -26,7 +26,7 @@ public sealed class BackAndFocusTests
         UiBuild.Backdrop(root, "Dim");
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(600, 400));
         panel.IsDialog = true;
-        var close = UiBuild.Button(panel, name + "_Close", "Close", UiPlace.At(Anchor.Bottom, 0, -20, 300, 100), ButtonKind.Neutral, () => root.SetActive(false));
+        var close = UiBuild.Button(panel, name + "_Close", "Close", UiPlace.At(Anchor.Bottom, 0, -20, 300, 100), null, () => root.SetActive(false));
         if (withClose) panel.BackButton = close;
         root.SetActive(false);
         return (panel, close);
@@ -88,7 +88,7 @@ public sealed class BackAndFocusTests
     {
         using var ui = new UiHost();
         int clicks = 0;
-        var button = UiBuild.Button(ui.Canvas, "Tap", "Tap", UiPlace.Center(300, 100), ButtonKind.Primary, () => clicks++);
+        var button = UiBuild.Button(ui.Canvas, "Tap", "Tap", UiPlace.Center(300, 100), null, () => clicks++);
         ui.Driver.Frames(1);
         var at = button.Rect.ScreenRect().Center;
         ui.Host.OnNextFrame(i => { i.MovePointer(at); i.PointerTap(PointerButton.Left); });
@@ -129,7 +129,7 @@ public sealed class BackAndFocusTests
         using var ui = new UiHost();
         int clicks = 0;
         var panel = UiBuild.Panel(ui.Canvas, "Menu", UiPlace.Center(600, 400));
-        panel.DefaultButton = UiBuild.Button(panel, "Ok", "OK", UiPlace.Center(300, 100), ButtonKind.Primary, () => clicks++);
+        panel.DefaultButton = UiBuild.Button(panel, "Ok", "OK", UiPlace.Center(300, 100), null, () => clicks++);
         var display = ui.Engine.Display();
         DisplaySettings? told = null;
         display.Changed += s => told = s;

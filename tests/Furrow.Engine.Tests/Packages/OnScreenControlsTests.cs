@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.OnFoot;
@@ -27,6 +28,8 @@ public sealed class OnScreenControlsTests : IDisposable
             tractor.ControlsCanvas = canvas;
         });
         game = stage.Driver;
+        // the engine brings no sounds of its own: the hum is a clip the game would give
+        stage.Host.Engine.Audio().Library.Add(new SoundClipData(EngineSound.ClipName, new short[1000], 1000, true));
         stage.Run(1); // settles on its wheels
     }
 

@@ -17,8 +17,8 @@ public sealed class LevelCameraTests
 {
     [Theory]
     [InlineData(0, 0, false)] // a field level: the route's gates, then the field, with the plough tractor
-    [InlineData(0, 3, true)] // the same with the harvester, whose camera rides higher: the gates' banners pull the arm in
-    [InlineData(4, 3, true)] // a transport level: the trailer coupled, then the route with it
+    [InlineData(0, 3, false)] // the same with the harvester, whose camera rides higher (under the gates' ring arches there)
+    [InlineData(4, 3, true)] // a transport level: the trailer coupled, then the route with it; a gate's ring arch pulls the arm in
     public void The_camera_stays_outside_everything_solid_and_keeps_the_player_in_view_from_start_to_win(int level, int vehicle, bool meetsBanners)
     {
         using var game = new TestGame();
@@ -54,7 +54,7 @@ public sealed class LevelCameraTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(5)));
         Assert.True(frames > 1000, $"{frames} frames looked at");
         if (level == 4) Assert.True(rigged > 600, $"the arm made room for the trailer in {rigged} frames only");
-        if (meetsBanners) Assert.Contains(met, path => path.Contains("/CheckPoint", StringComparison.Ordinal) && path.EndsWith("/CameraBlock", StringComparison.Ordinal));
+        if (meetsBanners) Assert.Contains(met, path => path.Contains("/Checkpoint/", StringComparison.Ordinal) && path.EndsWith("/CameraBlock", StringComparison.Ordinal));
     }
 
     private static bool Inside(BoxCollider box, Vector3 point, float margin)

@@ -41,9 +41,9 @@ public sealed class EdgeValueTests
         stage.Ui.SuccessFunction();
         stage.Driver.Seconds(1.05);
 
-        Assert.True(stage.Hud.SuccessDialog.ActiveSelf);
+        Assert.True(stage.Hud.Success.Root.ActiveSelf);
         Assert.Equal(int.MaxValue, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
-        Assert.Equal(int.MaxValue.ToString(), stage.Hud.CoinText.Value);
+        Assert.Equal(int.MaxValue.ToString(), stage.Hud.Success.Coins.Value);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 
 namespace Furrow.Game.Ads.Networks;
 

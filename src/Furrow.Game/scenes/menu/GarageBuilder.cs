@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
@@ -74,14 +75,14 @@ public static class LevelSelectionBuilder
     }
 
     /// <summary>A big choice card: a picture or icon, a label and a caption.</summary>
-    private static Button Choice(UiParent step, string name, string label, string caption, ButtonKind kind, float x, IconKind icon, string? picture)
+    private static Button Choice(UiParent step, string name, string label, string caption, ButtonStyle kind, float x, IconKind icon, string? picture)
     {
         var button = UiBuild.Button(step, name, label, UiPlace.At(Anchor.Center, x, 60, 560, 460), kind);
         var text = button.Label!;
         text.Size = 56;
         text.Font = FontKind.Title;
         UiPlace.At(Anchor.Top, 0, 250, 520, 90).ApplyTo(text.SceneObject.GetComponent<UiRect>()!);
-        var colour = UiBuild.LabelColor(kind);
+        var colour = kind.Label;
         var art = UiPlace.At(Anchor.Top, 0, 50, 180, 180);
         var image = picture is null ? UiBuild.Icon(button, "Icon", icon, art, colour) : UiBuild.Picture(button, "Picture", picture, art);
         image.CatchesPointer = false;

@@ -2,6 +2,7 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;

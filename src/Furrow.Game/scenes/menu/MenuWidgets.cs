@@ -2,6 +2,7 @@ using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -19,12 +20,13 @@ public static class MenuWidgets
     public static readonly Color4 Soil = Color4.Hex("#3A2A1C", 0.55f);
 
     /// <summary>A card with a panel's look that does not take the keyboard focus (the panel around it does).</summary>
-    public static Image Card(UiParent parent, string name, UiPlace place, PanelStyle style = PanelStyle.Dark)
+    public static Image Card(UiParent parent, string name, UiPlace place, PanelLook? style = null)
     {
-        var look = UiBuild.Box(parent, name, place, style == PanelStyle.Wood ? UiColors.Wood : UiColors.Panel, corner: 32, catchesPointer: true);
-        look.BorderWidth = style == PanelStyle.Wood ? 4 : 2;
-        look.BorderColor = style == PanelStyle.Wood ? UiColors.WoodDark : UiColors.Border;
-        look.Shadow = true;
+        var panel = style ?? PanelStyle.Dark;
+        var look = UiBuild.Box(parent, name, place, panel.Fill, corner: panel.Corner, catchesPointer: true);
+        look.BorderWidth = panel.BorderWidth;
+        look.BorderColor = panel.Border;
+        look.Shadow = panel.Shadow;
         return look;
     }
 
@@ -56,7 +58,7 @@ public static class MenuWidgets
     public static Text ScorePill(UiParent parent, string name, UiPlace place) => Pill(parent, name, IconKind.Star, Color4.Hex("#FFD66B"), place);
 
     /// <summary>A hidden dialog: a dimming backdrop that catches the pointer, a panel of the given size, and its title. Give its panel the <see cref="Panel.BackButton"/> that Escape presses.</summary>
-    public static Dialog Dialog(UiParent parent, string name, float width, float height, string title, PanelStyle style = PanelStyle.Dark)
+    public static Dialog Dialog(UiParent parent, string name, float width, float height, string title, PanelLook? style = null)
     {
         var root = UiBuild.Group(parent, name, UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim");

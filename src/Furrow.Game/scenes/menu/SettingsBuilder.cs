@@ -1,6 +1,7 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Menu;
 
 namespace Furrow.Game.Scenes;
@@ -90,25 +91,4 @@ public static class SettingsBuilder
         UiBuild.IconButton(box, $"Btn_{name}Up", IconKind.Plus, UiPlace.At(Anchor.TopLeft, BarX + BarWidth + 50, y, 110, 110), ButtonKind.Neutral, up);
         return bar;
     }
-}
-
-/// <summary>Keeps a slider's handle on a bar that other controls also move (without raising the slider's change).</summary>
-public sealed class SliderFollowsBar : Component
-{
-    public Slider slider;
-    public Image bar;
-
-    protected override void OnFrame()
-    {
-        if (slider.Value != bar.FillAmount) slider.SetWithoutNotify(bar.FillAmount);
-    }
-}
-
-/// <summary>Names the steering scheme in use beside the scheme button.</summary>
-public sealed class SteeringInUse : Component
-{
-    public Text text;
-
-    protected override void OnFrame() =>
-        text.Value = ChangeControls.controlType == ChangeControls.Wheel ? "In use: steering wheel" : "In use: arrow buttons";
 }

@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using System.Text;
 using Furrow.Engine.Audio;
+using Furrow.Game.Sounds;
 
-namespace Furrow.Engine.Tests.Audio;
+namespace Furrow.Game.Tests.Sounds;
 
 public sealed class SoundSynthTests
 {
     // Made once: the music takes a moment to build.
-    private static readonly IReadOnlyList<SoundClipData> Clips = SoundSynth.All();
+    private static readonly IReadOnlyList<SoundClipData> Clips = GameSounds.Set.Build();
 
     private static SoundClipData Clip(string name) => Clips.Single(c => c.Name == name);
 
@@ -109,7 +110,7 @@ public sealed class SoundSynthTests
     public void ToWav_writes_a_valid_header_and_round_trips_the_samples()
     {
         var samples = Clip("click").Samples;
-        byte[] wav = SoundSynth.ToWav(samples, 22050);
+        byte[] wav = WavWriter.Write(samples, 22050);
 
         string Tag(int at) => Encoding.ASCII.GetString(wav, at, 4);
         int I32(int at) => BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(at));
@@ -138,7 +139,7 @@ public sealed class SoundSynthTests
     [Fact]
     public void ToWav_defaults_to_44k1_and_handles_an_empty_clip()
     {
-        byte[] wav = SoundSynth.ToWav([]);
+        byte[] wav = WavWriter.Write([], SoundSynth.SampleRate);
         Assert.Equal(44, wav.Length);
         Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
         Assert.Equal(0, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));

@@ -6,8 +6,11 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
+using Furrow.Game.Models;
+using Furrow.Game.Platform;
+using Furrow.Game.Vehicles;
 
-namespace Furrow.Game.Models;
+namespace Furrow.Game.Scenes;
 
 /// <summary>
 /// "models" (day) and "models-night": every model of the game on one strip of farmland, visited by a gliding
@@ -22,13 +25,13 @@ public static class ModelGallery
     /// <summary>Seconds the camera stays at each view.</summary>
     public const float Dwell = 4f;
 
-    public static void Register(GameEngine engine)
+    public static void Register(GameEngine engine, GameContent content)
     {
-        engine.Scenes.Register(Name, 110, scene => Build(scene, SkySettings.Day));
-        engine.Scenes.Register(NightName, 111, scene => Build(scene, SkySettings.Night));
+        engine.Scenes.Register(Name, 110, scene => Build(scene, SkySettings.Day, content));
+        engine.Scenes.Register(NightName, 111, scene => Build(scene, SkySettings.Night, content));
     }
 
-    public static IEnumerable<object?>? Build(Scene scene, SkySettings sky)
+    public static IEnumerable<object?>? Build(Scene scene, SkySettings sky, GameContent content)
     {
         scene.Sky = sky;
         GameLayers.Apply(scene.Engine);
@@ -36,7 +39,7 @@ public static class ModelGallery
         var camera = scene.Create("Gallery camera").AddComponent(new GalleryCamera { Dwell = Dwell });
         TerrainModels.Ground(world, new Vector2(220, 90));
         TerrainModels.Road(world, "Gallery road", 8f, [new(-100, 0, -24), new(40, 0, -24), new(60, 0, -14), new(100, 0, -14)]);
-        Vehicles(world, camera);
+        Vehicles(world, camera, content);
         People(world, camera);
         Fields(world, camera);
         Props(world, camera);
@@ -47,20 +50,21 @@ public static class ModelGallery
 
     private static void See(GalleryCamera camera, Vector3 eye, Vector3 target) => camera.Stations.Add((eye, target));
 
-    private static void Vehicles(SceneObject world, GalleryCamera camera)
+    private static void Vehicles(SceneObject world, GalleryCamera camera, GameContent content)
     {
-        float[] xs = [-88f, -80f, -71f, -60f];
-        for (int i = 0; i < VehicleCatalog.Count; i++)
+        // the roster side by side, every 9 m from x = -88
+        var xs = content.Vehicles.Select(v => -88f + 9f * v.Index).ToArray();
+        foreach (var data in content.Vehicles)
         {
-            var v = VehicleModels.Build(world, i);
-            v.Transform.LocalPosition = new Vector3(xs[i], VehicleCatalog.Lift(i), 0);
+            var v = VehicleModels.Build(world, data);
+            v.Transform.LocalPosition = new Vector3(xs[data.Index], data.Lift, 0);
             v.Transform.LocalEulerAngles = new Vector3(0, 155, 0);
             var implement = v.GetChild(VehicleModels.Implement);
-            for (int e = 0; e < Implements.EffectCount(i); e++) implement.GetChild(e).SetActive(true);
+            for (int e = 0; e < ImplementTags.EffectCount(data.Implement.Tag); e++) implement.GetChild(e).SetActive(true);
             v.GetChild(VehicleModels.Driver).SetActive(true);
         }
-        // the red tractor again, with its trailer coupled and loaded
-        var towing = VehicleModels.Build(world, 0);
+        // the first vehicle again, with its trailer coupled and loaded
+        var towing = VehicleModels.Build(world, content.Vehicles[0]);
         towing.Transform.LocalPosition = new Vector3(-72, 0, 16);
         towing.Transform.LocalEulerAngles = new Vector3(0, 120, 0);
         VehicleModels.AddLoad(towing, [new CargoItem(CargoKind.HayBale, new(0.65f, 1.55f, 1.6f), new(1.2f, 0.9f, 1.6f)),
@@ -69,10 +73,7 @@ public static class ModelGallery
         towing.GetChild(VehicleModels.Trailer).GetComponent<PhysicsBody>()!.IsKinematic = false;
 
         See(camera, new Vector3(-66, 9, -20), new Vector3(-74, 1.2f, 0));
-        See(camera, new Vector3(-84, 3.2f, -8.5f), new Vector3(-88, 1.3f, 0));
-        See(camera, new Vector3(-76, 3.6f, -8.5f), new Vector3(-80, 1.3f, 0));
-        See(camera, new Vector3(-66, 4.2f, -10f), new Vector3(-71, 1.8f, 0));
-        See(camera, new Vector3(-53, 5.5f, -11f), new Vector3(-60, 2.0f, 0));
+        foreach (float x in xs) See(camera, new Vector3(x + 4.5f, 3.8f, -9f), new Vector3(x, 1.5f, 0));
         // as the chase camera sees them: from behind and above
         var ahead = new Vector3(MathF.Sin(155f * MathF.PI / 180f), 0, MathF.Cos(155f * MathF.PI / 180f));
         foreach (float x in xs)
@@ -95,7 +96,7 @@ public static class ModelGallery
         idle.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         MarkerModels.WalkToMarker(world, new Vector3(-48.5f, 0, 2));
 
-        TrailerModel.Loose(world.CreateChild("Trailer", new Vector3(-34, 0, 4)), 150f,
+        TrailerModel.Loose(world, new Pose(new Vector3(-34, 0, 4), 150f),
         [
             new CargoItem(CargoKind.HayBale, new(0.65f, 1.55f, 1.6f), new(1.2f, 0.9f, 1.6f)),
             new CargoItem(CargoKind.HayBale, new(-0.65f, 1.55f, 1.6f), new(1.2f, 0.9f, 1.6f)),

@@ -1,8 +1,8 @@
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Engine.Ui;
+namespace Furrow.Game.Look;
 
-/// <summary>The interface palette.</summary>
+/// <summary>The game's interface palette: dark translucent panels, warm wood, harvest gold, confirm green, fail red.</summary>
 public static class UiColors
 {
     public static readonly Color4 Panel = Color4.Hex("#1B2430", 0.85f);
@@ -19,15 +19,4 @@ public static class UiColors
     public static readonly Color4 Track = Color4.Hex("#0E141B", 0.7f);
     public static readonly Color4 Dim = Color4.Hex("#000000", 0.6f);
     public static readonly Color4 FocusRing = Color4.Hex("#FFFFFF");
-}
-
-/// <summary>Type sizes at the reference canvas size.</summary>
-public static class TextSizes
-{
-    public const float Title = 72;
-    public const float Button = 44;
-    public const float Body = 32;
-    public const float Caption = 26;
-    /// <summary>No text is smaller than this at the reference size.</summary>
-    public const float Min = 24;
 }

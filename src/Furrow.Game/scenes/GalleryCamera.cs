@@ -3,7 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Models;
+namespace Furrow.Game.Scenes;
 
 /// <summary>
 /// The gallery's camera: it glides from one station (an eye and a point to look at) to the next every

@@ -2,7 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 
-namespace Furrow.Game.Scenes;
+namespace Furrow.Game.Menu;
 
 /// <summary>
 /// The menu's camera: looks over the yard, and glides in to the turntable while the garage is shown.

@@ -1,6 +1,7 @@
-using static Furrow.Engine.Audio.SynthMath;
+using Furrow.Engine.Audio;
+using static Furrow.Game.Sounds.SynthMath;
 
-namespace Furrow.Engine.Audio;
+namespace Furrow.Game.Sounds;
 
 public static partial class SoundSynth
 {

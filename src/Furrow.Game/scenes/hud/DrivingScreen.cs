@@ -8,28 +8,19 @@ using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
+using Furrow.Game.Look;
 using Furrow.Game.Platform;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Scenes;
 
-/// <summary>What the driving screen built: the pieces the level's components are wired to.</summary>
-public sealed class DrivingHud
-{
-    public required Canvas Canvas { get; init; }
-    public required GearSlider Gear { get; init; }
-    public required BtnsController Implement { get; init; }
-    public required SceneObject ResetButton { get; init; }
-    public required Minimap Minimap { get; init; }
-}
-
 /// <summary>
-/// The game's own controls on the vehicle's on-screen controls canvas ("RCC_Canvas"): the gear lever, the
-/// handbrake, the implement buttons, the horn, the reset button and the minimap; and the hearts on the HUD.
+/// The driving screen: the vehicle package's on-screen controls canvas ("RCC_Canvas") with the game's own controls
+/// built into it: the gear lever, the handbrake, the implement buttons, the horn, the reset button and the minimap.
 /// </summary>
-public static class DrivingHudBuilder
+public sealed class DrivingScreen
 {
-    public static DrivingHud Build(Scene scene, SceneObject[] implements)
+    public DrivingScreen(Scene scene, SceneObject[] implements)
     {
         // The vehicle package's controls (steering, pedals, speedometer) first, the game's own beside them.
         var canvasObject = OnScreenControls.Build(scene, "RCC_Canvas");
@@ -48,32 +39,41 @@ public static class DrivingHudBuilder
 
         // Handbrake (Space) and horn (H), held.
         var handbrake = scene.Create("Handbrake").AddComponent<HANDBREAK>();
-        var brakeButton = UiBuild.Button(canvas, "Btn_Handbrake", "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
+        var brakeButton = UiBuild.Button(canvas, LevelUiNames.Handbrake, "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
         brakeButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Handbrake })
             .OnPressed(handbrake.pointer_down).OnReleased(handbrake.pointer_up);
 
         var hornSource = scene.Create("Horn").AddComponent(new AudioSource { Clip = "horn", Loop = true });
         var horn = scene.Create("HornButton").AddComponent(new Sound { obj = hornSource.SceneObject });
-        var hornButton = UiBuild.IconButton(canvas, "Btn_Horn", IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
+        var hornButton = UiBuild.IconButton(canvas, LevelUiNames.Horn, IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
         hornButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Horn })
             .OnPressed(horn.OnPressed).OnReleased(horn.OnReleased);
 
         // Implement: the lowering button shows while it is raised.
         var controller = scene.Create("ImplementButtons").AddComponent(new BtnsController { machines = implements });
-        var down = UiBuild.Button(canvas, "Btn_ImplementDown", "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Primary, controller.MachineUpDown);
-        var up = UiBuild.Button(canvas, "Btn_ImplementUp", "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Neutral, controller.MachineUpDown);
+        var down = UiBuild.Button(canvas, LevelUiNames.ImplementDown, "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Primary, controller.MachineUpDown);
+        var up = UiBuild.Button(canvas, LevelUiNames.ImplementUp, "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Neutral, controller.MachineUpDown);
         up.SceneObject.SetActive(false);
         controller.btnDown = down.SceneObject;
         controller.btnUp = up.SceneObject;
 
-        var reset = UiBuild.IconButton(canvas, "Btn_Reset", IconKind.Restart, UiPlace.At(Anchor.TopLeft, 40, 200, 120, 120), ButtonKind.Neutral,
+        var reset = UiBuild.IconButton(canvas, LevelUiNames.Reset, IconKind.Restart, UiPlace.At(Anchor.TopLeft, 40, 200, 120, 120), ButtonKind.Neutral,
             () => forReSpawn.instance?.resetPos());
         reset.SceneObject.SetActive(false);
 
         canvas.SceneObject.AddComponent(new DrivingKeys { gear = gear, implement = controller, resetButton = reset });
-        var minimap = BuildMinimap(canvas);
-        return new DrivingHud { Canvas = canvas, Gear = gear, Implement = controller, ResetButton = reset.SceneObject, Minimap = minimap };
+        Canvas = canvas;
+        Gear = gear;
+        Implement = controller;
+        ResetButton = reset.SceneObject;
+        Minimap = BuildMinimap(canvas);
     }
+
+    public Canvas Canvas { get; }
+    public GearSlider Gear { get; }
+    public BtnsController Implement { get; }
+    public SceneObject ResetButton { get; }
+    public Minimap Minimap { get; }
 
     /// <summary>The corner map with its frame, its markers and its zoom and turn buttons (for the mouse; the map keys do the same).</summary>
     private static Minimap BuildMinimap(Canvas canvas)
@@ -109,8 +109,12 @@ public static class DrivingHudBuilder
         return minimap;
     }
 
-    /// <summary>The life icons (top left) and the loss icons over them: <paramref name="count"/> of each, as many as the most lives a vehicle has.</summary>
-    public static (SceneObject[] Hearts, SceneObject[] Lost) Hearts(UiParent hud, int count)
+}
+
+/// <summary>The life icons (top left) and the loss icons over them: as many of each as the most lives a vehicle has.</summary>
+public sealed class HeartsRow
+{
+    public HeartsRow(UiParent hud, int count)
     {
         var hearts = new SceneObject[count];
         var lost = new SceneObject[count];
@@ -126,6 +130,12 @@ public static class DrivingHudBuilder
             lost[i] = broken.SceneObject;
             lost[i].SetActive(false);
         }
-        return (hearts, lost);
+        Hearts = hearts;
+        Lost = lost;
     }
+
+    /// <summary>The lives left (<c>hearts</c> of the checkpoints and lives).</summary>
+    public SceneObject[] Hearts { get; }
+    /// <summary>The lives lost, each with its pop (<c>redHearts</c>).</summary>
+    public SceneObject[] Lost { get; }
 }

@@ -1,4 +1,6 @@
-namespace Furrow.Engine.Audio;
+using Furrow.Engine.Audio;
+
+namespace Furrow.Game.Sounds;
 
 /// <summary>Xorshift noise, so clips come out the same on every run and every runtime.</summary>
 internal sealed class NoiseSource(uint seed)

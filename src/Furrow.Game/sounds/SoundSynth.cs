@@ -1,6 +1,7 @@
-using static Furrow.Engine.Audio.SynthMath;
+using Furrow.Engine.Audio;
+using static Furrow.Game.Sounds.SynthMath;
 
-namespace Furrow.Engine.Audio;
+namespace Furrow.Game.Sounds;
 
 /// <summary>
 /// The game's own sounds, made in code: mono 16-bit clips at 44.1 kHz, identical on every run.
@@ -16,9 +17,6 @@ public static partial class SoundSynth
     [
         Click(), Door(), Footsteps(), LetterTick(), Success(), Fail(), Engine(), Horn(), Music(),
     ];
-
-    /// <summary>A complete RIFF/WAVE file image of mono 16-bit samples.</summary>
-    public static byte[] ToWav(short[] samples, int sampleRate = SampleRate) => WavWriter.Write(samples, sampleRate);
 
     /// <summary>Soft sine blip for buttons.</summary>
     public static SoundClipData Click()
