@@ -126,7 +126,9 @@ public sealed class SuccessDialog : ModalDialog
         UiBuild.Text(wallet, "WalletLabel", "Coins:", UiPlace.At(Anchor.Left, 0, 0, 280, 50), TextSizes.Body, TextAlign.Right);
         Coins = UiBuild.Text(wallet, "CoinText", "0", UiPlace.At(Anchor.Right, 0, 0, 300, 50), TextSizes.Body, TextAlign.Left);
 
-        DoubleReward = UiBuild.Button(Panel, LevelUiNames.DoubleReward, "Double reward (video)", UiPlace.At(Anchor.Top, 0, 410, 640, 110), ButtonKind.Confirm);
+        // the level's time, and the best time for it (kept across runs)
+        Times = UiBuild.Text(Panel, "Times", "", UiPlace.At(Anchor.Top, 0, 388, 1000, 46), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        DoubleReward = UiBuild.Button(Panel, LevelUiNames.DoubleReward, "Double reward (video)", UiPlace.At(Anchor.Top, 0, 442, 640, 106), ButtonKind.Confirm);
         DoubleReward.SceneObject.AddComponent<IdSetter>();
         // While the dialog is up, the level reward once more is what reward number 3 pays.
         var payout = Root.AddComponent<RewardHandler>();
@@ -145,6 +147,8 @@ public sealed class SuccessDialog : ModalDialog
     public Text Score { get; }
     /// <summary>The wallet, the reward handler's coin read-out.</summary>
     public Text Coins { get; }
+    /// <summary>"Time 1:23 · best 1:10", or "Time 1:05 · a new best!".</summary>
+    public Text Times { get; }
     public Button DoubleReward { get; }
 
     public void WireTo(UIScript ui)
@@ -152,6 +156,7 @@ public sealed class SuccessDialog : ModalDialog
         ui.dia_success = Root;
         ui.scoreText = Score;
         ui.two_x = DoubleReward;
+        ui.timesText = Times;
     }
 }
 
