@@ -38,10 +38,16 @@ public sealed class HoldButton : Component
         bool key = Key != Key.None && input.IsDown(Key);
         bool pad = Pad is { } p && input.IsPadDown(p);
         bool action = Action is { } a && input.Bindings.Has(a) && input.IsActionDown(a);
+        // a bound key or button shows on the button as if it were pressed
+        if (button is not null && (Key != Key.None || Pad is not null || Action is not null)) button.HeldDown = key || pad || action;
         Set(pointer || key || pad || action);
     }
 
-    protected internal override void OnDisabled() => Set(false);
+    protected internal override void OnDisabled()
+    {
+        if (SceneObject.GetComponent<Button>() is { } button) button.HeldDown = false;
+        Set(false);
+    }
 
     private void Set(bool held)
     {

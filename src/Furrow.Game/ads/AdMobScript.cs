@@ -14,7 +14,9 @@ public sealed class AdMobScript : Component, IInitializationListener, IPlacement
     public string GAME_ID = "";
     public string BANNER_PLACEMENT = "banner";
     public string VIDEO_PLACEMENT = "Interstitial_Android";
-    public string REWARDED_VIDEO_PLACEMENT = "Rewarded_Android";
+    public const string BuiltInRewardedPlacement = "Rewarded_Android";
+
+    public string REWARDED_VIDEO_PLACEMENT = BuiltInRewardedPlacement;
     public string _adUnitId = "";
     public bool testMode;
     public bool showBanner;

@@ -102,7 +102,9 @@ public sealed class BannerBgManager : Component
         {
             if (picture() is { Texture.IsNone: false } p) draw.Texture(p.Texture, rect, tint);
         });
-        var text = UiBuild.Text(labels, name + "Label", label, UiPlace.At(Anchor.TopLeft, 0, 0, 1, 1), 15, TextAlign.Left, FontKind.BodySemiBold);
+        // "AD" ends at its box's right edge (the box is the last pixels of the background); the long label starts at its box.
+        var align = label == NativeLabel ? TextAlign.Left : TextAlign.Right;
+        var text = UiBuild.Text(labels, name + "Label", label, UiPlace.At(Anchor.TopLeft, 0, 0, 1, 1), 15, align, FontKind.BodySemiBold);
         text.CatchesPointer = false;
         text.SceneObject.SetActive(false);
         return (image, text);
@@ -405,8 +407,8 @@ public sealed class BannerBgManager : Component
     private void PlaceLabel(Text text, float x, float y)
     {
         var (W, H) = Screen;
-        // The label's text may be wider than its box: about 0.75 of the font size a letter, in this bold face.
-        float wide = MathF.Max(label_Widht, text.Value.Length * label_FontSize * 0.75f);
+        // A left-aligned text may run past its box: about 0.8 of the font size a letter, in this bold face.
+        float wide = text.Align == TextAlign.Right ? label_Widht : MathF.Max(label_Widht, text.Value.Length * label_FontSize * 0.8f);
         x = Math.Clamp(x, 0, Math.Max(0, W - wide));
         y = Math.Clamp(y, 0, Math.Max(0, H - label_Height));
         text.Size = label_FontSize;

@@ -14,6 +14,8 @@ public sealed class AutoplayRunner(IFrameRunner frames)
     /// <summary>Game-clock seconds a level may take before it counts as lost.</summary>
     public double Budget { get; init; } = 600;
     public Action<string>? Trace { get; init; }
+    /// <summary>What the autoplay plays with: the axes, or only the keyboard or a gamepad.</summary>
+    public Hands Hands { get; init; } = Hands.Axes;
     /// <summary>Plays the levels at night (as the level selection's night button does).</summary>
     public bool Night { get; init; }
     /// <summary>Told the game-clock seconds into the level before each frame (a window's screenshot).</summary>
@@ -35,7 +37,7 @@ public sealed class AutoplayRunner(IFrameRunner frames)
         engine.Scenes.LoadNow(SceneNames.GamePlay);
 
         double start = engine.Clock.Time;
-        var player = new LevelPlayer(frames, Trace is null ? null : line => Trace($"{engine.Clock.Time - start,7:0.00} {line}"));
+        var player = new LevelPlayer(frames, Trace is null ? null : line => Trace($"{engine.Clock.Time - start,7:0.00} {line}"), Hands);
         while (frames.Running)
         {
             double elapsed = engine.Clock.Time - start;

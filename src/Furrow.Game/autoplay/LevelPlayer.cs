@@ -21,9 +21,9 @@ public sealed class LevelPlayer
 
     private enum Stage { Walking, Entering, Driving }
 
-    public LevelPlayer(IFrameRunner frames, Action<string>? trace = null)
+    public LevelPlayer(IFrameRunner frames, Action<string>? trace = null, Hands uses = Hands.Axes)
     {
-        hands = new PlayerInput(frames);
+        hands = new PlayerInput(frames, uses);
         walk = new FarmerWalk(hands);
         this.trace = trace;
     }
@@ -40,6 +40,13 @@ public sealed class LevelPlayer
 
     /// <summary>Decides the input of the next frame; the level's end once the success or failure dialog shows.</summary>
     public LevelEnd? Tick(float dt)
+    {
+        var end = Decide(dt);
+        if (end is null) hands.Feed();
+        return end;
+    }
+
+    private LevelEnd? Decide(float dt)
     {
         if (hands.IsShown(LevelUiNames.SuccessDialog)) return Finish(LevelEnd.Won);
         if (hands.IsShown(LevelUiNames.FailedDialog)) return Finish(LevelEnd.Lost);

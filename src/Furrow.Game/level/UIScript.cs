@@ -203,6 +203,7 @@ public sealed class UIScript : Component
 
     public void BtnOk()
     {
+        drivingSince ??= Engine.Clock.Time;
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
         objective.SetActive(false);
@@ -210,6 +211,22 @@ public sealed class UIScript : Component
     }
 
     private Button OkButton => btn_okay.GetComponent<Button>()!;
+
+    // The game clock when the objective was confirmed: a win's time counts from there (pauses stand still in it).
+    private double? drivingSince;
+
+    /// <summary>Seconds of game clock since the objective was confirmed; 0 before.</summary>
+    public float DrivingSeconds => drivingSince is { } t ? (float)(Engine.Clock.Time - t) : 0f;
+
+    /// <summary>Keeps the win's time as the level's best when it is the first or a quicker one.</summary>
+    private void RecordTime()
+    {
+        if (drivingSince is null) return;
+        var key = SaveKeys.BestTime[Level];
+        var saved = SavedValues.Of(Engine);
+        float best = saved.Get(key), now = DrivingSeconds;
+        if (best <= 0f || now < best) saved.Set(key, now);
+    }
 
     // ---- pause ----
 
@@ -327,6 +344,7 @@ public sealed class UIScript : Component
     /// <summary>The level is won (a finished field or a held parking spot; each caller reports it once).</summary>
     public void SuccessFunction()
     {
+        RecordTime();
         dia_success.GetComponent<AudioSource>()?.Play();
         FadeScreenDisable();
         CallLater(1f, Dia_Success);

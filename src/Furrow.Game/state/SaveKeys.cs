@@ -17,6 +17,8 @@ public static class SaveKeys
     public static readonly IndexedKeys<IntKey> Unlocked = new("Unlocked", n => new IntKey(n));
     /// <summary>Rewarded videos watched towards unlocking vehicle i.</summary>
     public static readonly IndexedKeys<IntKey> AdsCount = new("adscount", n => new IntKey(n));
+    /// <summary>The quickest win of level i, seconds of game clock from the objective's OK to the level's end; 0 before the first.</summary>
+    public static readonly IndexedKeys<FloatKey> BestTime = new("bestTime", n => new FloatKey(n));
     /// <summary>The fill of vehicle i's video-unlock bar.</summary>
     public static readonly IndexedKeys<FloatKey> SaveCharValue = new("savecharvalue", n => new FloatKey(n));
     /// <summary>The coin price of vehicle i (1 up): "tractorPrice_01", "tractorPrice_02" …</summary>

@@ -53,6 +53,27 @@ public sealed class OnScreenControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_arrows_and_pedals_look_pressed_while_the_keys_drive()
+    {
+        Button Look(string name) => game.Get<Button>(name);
+        game.Hold(Key.D).Hold(Key.W);
+        stage.Run(2);
+        Assert.Equal(ButtonLook.Pressed, Look("SteerRight").Look);
+        Assert.Equal(ButtonLook.Pressed, Look("Throttle").Look);
+        Assert.Equal(ButtonLook.Normal, Look("SteerLeft").Look);
+        Assert.Equal(ButtonLook.Normal, Look("Brake").Look);
+        // moving: the back key brakes (stopped, it would back up, and the throttle pedal would show it)
+        game.Release(Key.D).Release(Key.W).Hold(Key.A).Hold(Key.S);
+        stage.Run(0.2);
+        Assert.Equal(ButtonLook.Pressed, Look("SteerLeft").Look);
+        Assert.Equal(ButtonLook.Pressed, Look("Brake").Look);
+        Assert.Equal(ButtonLook.Normal, Look("SteerRight").Look);
+        game.Release(Key.A).Release(Key.S);
+        stage.Run(0.5);
+        Assert.All(new[] { "SteerLeft", "SteerRight", "Throttle", "Brake" }, n => Assert.Equal(ButtonLook.Normal, Look(n).Look));
+    }
+
+    [Fact]
     public void The_throttle_pedal_drives_forward_the_speedometer_shows_it_and_the_brake_pedal_stops()
     {
         game.HoldPointer("Throttle");

@@ -54,8 +54,9 @@ public sealed class BannerTests
         var bg = Assert.NotNull(Bg(game).DrawnRect(Kind.ADAPTIVE));
         Assert.Equal(new RectF(0, -10, 1280, viewHeight + 30), bg);
         var label = Assert.NotNull(Bg(game).LabelRect(Kind.ADAPTIVE));
-        // At x = W - 20 by the table, moved in just enough for its text to stay in the window.
-        Assert.InRange(label.X, 1280 - 20 - 4, 1280 - 20);
+        // At x = W - 20 by the table; "AD" ends at the box's right edge, the window's.
+        Assert.Equal(1280 - 20, label.X);
+        Assert.Equal(TextAlign.Right, game.Driver.Get<Text>("AdaptiveBannerLabel").Align);
         Assert.Equal(-10 + viewHeight + 30 - 3 - 15, label.Y, 3);
         Assert.Null(Bg(game).DrawnRect(Kind.BANNER));
         Assert.Null(Bg(game).DrawnRect(Kind.NATIVE));

@@ -117,6 +117,25 @@ public sealed class RewardedAdTests
         Assert.Equal(loads + views, game.Secondary.CountFor("rewardedVideo"));
     }
 
+    [Theory]
+    [InlineData(true, 500)]
+    [InlineData(false, 0)]
+    public void The_secondary_component_pays_a_completed_view_of_its_own_placement_and_a_view_without_listener_pays_nothing(bool listened, int coins)
+    {
+        string asset = AdsGame.Asset.Replace("\"rewardedVideo\"", "\"" + AdMobScript.BuiltInRewardedPlacement + "\"", StringComparison.Ordinal);
+        using var game = new AdsGame(asset, secondary: s => s.ByUnit[AdMobScript.BuiltInRewardedPlacement] = new AdScript(true));
+        game.Until(() => game.Game.Scene == SceneNames.Menu && game.Driver.CanClick("Btn_Play") && !game.Driver.IsShown("Adsfeature"), "main menu");
+        var script = AdMobScript.Instance!;
+        RewardManager.Instance!._ID = RewardHandlers.Coins;
+        int loads = game.Secondary.CountFor(AdMobScript.BuiltInRewardedPlacement);
+        if (listened) script.ShowRewardedAd();
+        else script.ShowUnityRewardedVideo();
+        WatchToTheEnd(game);
+        Assert.Equal(coins, Coins(game));
+        Assert.Equal(listened ? 1 : 0, game.Lines("Rewarded placement completed: " + AdMobScript.BuiltInRewardedPlacement));
+        Assert.Equal(loads + (listened ? 1 : 0), game.Secondary.CountFor(AdMobScript.BuiltInRewardedPlacement));
+    }
+
     [Fact]
     public void A_reward_panel_opened_while_the_game_clock_stands_still_subscribes_only_once_it_runs()
     {

@@ -1,3 +1,4 @@
+using Furrow.Engine.Input;
 using Furrow.Game.Autoplay;
 
 namespace Furrow.Game.Tests.Autoplay;
@@ -19,5 +20,23 @@ public sealed class AutoplayTests
         Assert.StartsWith($"level {level:00} vehicle {vehicle} env 0: won in ", outcome.Line, StringComparison.Ordinal);
         Assert.True(game.Driver.IsShown("Dia_Success"));
         Assert.InRange(outcome.GameSeconds, 20, 300);
+    }
+
+    [Theory]
+    [InlineData(Hands.Keyboard, InputDevice.Keyboard)]
+    [InlineData(Hands.Gamepad, InputDevice.Gamepad)]
+    public void A_level_is_won_with_only_the_keyboard_or_only_a_gamepad(Hands uses, InputDevice device)
+    {
+        using var game = new TestGame();
+        var input = game.Engine.Input;
+        var runner = new AutoplayRunner(new HeadlessFrames(game.Host)) { Budget = 300, Hands = uses };
+        bool overridden = false;
+        game.Engine.FrameStepsStarting += () => overridden |= input.HasAxisOverride(Axes.Steer) || input.HasAxisOverride(Axes.Throttle) || input.HasAxisOverride(Axes.WalkY);
+
+        var outcome = runner.Play(new AutoplayRun(0, 0, Env: 0));
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.False(overridden, "no axis was held for it");
+        Assert.Equal(device, input.LastDevice);
     }
 }

@@ -51,12 +51,29 @@ public sealed class OnScreenControls : Component
     protected internal override void OnFrame()
     {
         ShowScheme();
+        ShowDriving();
         if (Values is null) return;
         Values.Steer = ShownScheme == Vehicle.SteeringWheel
             ? Wheel?.Steer ?? 0f
             : (SteerRight is { IsHeld: true } ? 1f : 0f) - (SteerLeft is { IsHeld: true } ? 1f : 0f);
         Values.Throttle = Throttle is { IsHeld: true } ? 1f : 0f;
         Values.Brake = Brake is { IsHeld: true } ? 1f : 0f;
+    }
+
+    /// <summary>The arrows and pedals look pressed while the vehicle steers, drives or brakes, whatever does it (keys, gamepad, touch).</summary>
+    private void ShowDriving()
+    {
+        var v = DrivenVehicle;
+        float steer = v?.Steer ?? 0f, throttle = v?.Throttle ?? 0f, brake = v?.Brake ?? 0f;
+        Look(SteerLeft, steer < -0.2f);
+        Look(SteerRight, steer > 0.2f);
+        Look(Throttle, throttle > 0.1f);
+        Look(Brake, brake > 0.1f);
+
+        static void Look(HoldButton? hold, bool down)
+        {
+            if (hold?.SceneObject.GetComponent<Button>() is { } b) b.HeldDown = down;
+        }
     }
 
     private void ShowScheme()

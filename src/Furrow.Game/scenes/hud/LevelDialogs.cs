@@ -216,7 +216,7 @@ public sealed class FailedDialog : ModalDialog
     public FailedDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.FailedDialog, 980, 560)
     {
         UiBuild.Title(Panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.Red);
-        UiBuild.Text(Panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
+        Body = UiBuild.Text(Panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
         var restart = UiBuild.Button(Panel, LevelUiNames.FailRestart, "Restart", UiPlace.At(Anchor.Bottom, -220, -60, 380, 110), ButtonKind.Confirm, ui.Btn_Restart);
         UiBuild.Button(Panel, LevelUiNames.FailMenu, "Main menu", UiPlace.At(Anchor.Bottom, 220, -60, 380, 110), ButtonKind.Neutral, ui.Btn_MainMenu);
         Panel.DefaultButton = restart;
@@ -226,6 +226,9 @@ public sealed class FailedDialog : ModalDialog
         Root.AddComponent<FailedDialogHook>();
         BigBanner(Root);
     }
+
+    /// <summary>The line under the title; it names the hazard that took the last life.</summary>
+    public Text Body { get; }
 }
 
 /// <summary>The loading screen the level shows while it leaves: a dark backdrop, a title and the progress bar.</summary>
@@ -259,8 +262,15 @@ public sealed class ProgressBar
         Container = Fill.SceneObject.Parent!;
         var caption = UiBuild.Text(Container, "Label", label, UiPlace.At(Anchor.Left, -240, 0, 220, 56), TextSizes.Body, TextAlign.Right, FontKind.BodySemiBold);
         caption.Shadow = true;
+        // the figure beside the bar, so the last few per cent can be read
+        Percent = UiBuild.Text(Container, "Percent", "0 %", UiPlace.At(Anchor.Right, 150, 0, 140, 56), TextSizes.Body, TextAlign.Left, FontKind.BodySemiBold);
+        Percent.Shadow = true;
+        Container.AddComponent(new BarPercent { fill = Fill, text = Percent });
         Container.SetActive(false);
     }
+
+    /// <summary>The bar's fill as a percentage, beside it.</summary>
+    public Text Percent { get; }
 
     /// <summary>The track; its child "Fill" is the bar.</summary>
     public SceneObject Container { get; }
