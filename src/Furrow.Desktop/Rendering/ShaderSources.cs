@@ -17,10 +17,14 @@ internal static class ShaderSources
 
     public const int MaxLamps = 4;
 
+    /// <summary>The world's vertex program, with or without the sun's shadow (its light then comes apart from the ambient light).</summary>
+    public static string WorldVertex(bool shadows) => WorldVertexSource.Replace("#define SHADOWS 0", shadows ? "#define SHADOWS 1" : "#define SHADOWS 0", StringComparison.Ordinal);
+
     // Faces are flat, so the sun and the ambient light are the same all over a face: they are worked out
-    // per vertex, leaving the pixels only texture, lamps and fog.
-    public const string WorldVertex = """
+    // per vertex, leaving the pixels only texture, the sun's shadow, lamps and fog.
+    private const string WorldVertexSource = """
         #version 330
+        #define SHADOWS 0
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -32,6 +36,11 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        #if SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragSun;
+        out vec4 fragShadow;
+        #endif
         out vec3 fragWorld;
         out vec2 fragUv;
         out vec3 fragNormal;
@@ -44,9 +53,31 @@ internal static class ShaderSources
             fragUv = vertexTexCoord;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             fragNormal = n;
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightTravel), 0.0);
+            vec3 sun = lightColor * max(dot(n, -lightTravel), 0.0);
+            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+        #if SHADOWS
+            fragSun = sun;
+            // a little along the normal, so a face never shades itself
+            fragShadow = lightVP * vec4(fragWorld + n * 0.07, 1.0);
+        #else
+            fragLight += sun;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    /// <summary>Writes depth only: the shadow map's casters.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     /// <summary>
@@ -54,15 +85,39 @@ internal static class ShaderSources
     /// GL), and with or without the texture lookup (most materials have none, and a lookup of the plain white
     /// texture costs on software GL as much as a real one).
     /// </summary>
-    public static string WorldFragment(bool lamps, bool textured) => WorldFragmentSource
+    public static string WorldFragment(bool lamps, bool textured, bool shadows) => WorldFragmentSource
         .Replace("#define LAMPS 0", lamps ? "#define LAMPS 1" : "#define LAMPS 0", StringComparison.Ordinal)
-        .Replace("#define TEXTURED 0", textured ? "#define TEXTURED 1" : "#define TEXTURED 0", StringComparison.Ordinal);
+        .Replace("#define TEXTURED 0", textured ? "#define TEXTURED 1" : "#define TEXTURED 0", StringComparison.Ordinal)
+        .Replace("#define SHADOWS 0", shadows ? "#define SHADOWS 1" : "#define SHADOWS 0", StringComparison.Ordinal);
 
     // The face's light from the vertex stage, a few spot lamps, and distance fog fading into the horizon colour.
     private const string WorldFragmentSource = """
         #version 330
         #define LAMPS 0
         #define TEXTURED 0
+        #define SHADOWS 0
+        #if SHADOWS
+        in vec3 fragSun;
+        in vec4 fragShadow;
+        uniform sampler2DShadow shadowMap;
+        // x: a texel of the map, y: how dark a full shadow is (0 none .. 1 no sun at all)
+        uniform vec2 shadowShape;
+        // Four taps of the comparing sampler round the point, each already a soft 2 x 2 test; faded out towards the
+        // map's edge, so there is no border where shadows end.
+        float sunLit()
+        {
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
+            if (edge <= 0.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - 0.0012;
+            float t = shadowShape.x;
+            float s = texture(shadowMap, vec3(p.xy + vec2(-0.7, -0.25) * t, z));
+            s += texture(shadowMap, vec3(p.xy + vec2(0.25, -0.7) * t, z));
+            s += texture(shadowMap, vec3(p.xy + vec2(0.7, 0.25) * t, z));
+            s += texture(shadowMap, vec3(p.xy + vec2(-0.25, 0.7) * t, z));
+            return 1.0 - (1.0 - s * 0.25) * shadowShape.y * smoothstep(0.0, 0.06, edge);
+        }
+        #endif
         in vec3 fragWorld;
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -88,6 +143,9 @@ internal static class ShaderSources
             vec4 base = colDiffuse * fragColor;
         #endif
             vec3 light = fragLight;
+        #if SHADOWS
+            if (fragSun.r + fragSun.g + fragSun.b > 0.002) light += fragSun * sunLit();
+        #endif
         #if LAMPS
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < lampCount; i++)
@@ -97,7 +155,8 @@ internal static class ShaderSources
                 vec3 l = toFrag / max(d, 0.001);
                 float cone = smoothstep(lampShape[i].y, lampShape[i].y + 0.08, dot(l, lampDir[i]));
                 float fall = clamp(1.0 - d / lampShape[i].x, 0.0, 1.0);
-                light += lampColor[i] * cone * fall * fall * max(dot(n, -l), 0.0);
+                // wrapped, so a beam grazing the ground (a road, the crops ahead) still shows on it
+                light += lampColor[i] * cone * fall * (0.35 + 0.65 * fall) * (0.3 + 0.7 * max(dot(n, -l), 0.0));
             }
         #endif
             vec3 color = mix(base.rgb * light, base.rgb, unlit);

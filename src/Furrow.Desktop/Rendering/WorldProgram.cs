@@ -11,12 +11,17 @@ internal sealed class WorldProgram : IDisposable
 {
     private readonly int lightTravel, lightColor, ambientSky, ambientGround, fogColor, fogRange, viewPos, unlit;
     private readonly int lampCount, lampPos, lampDir, lampColor, lampShape;
+    private readonly int lightVP, shadowMap, shadowShape;
     private float currentUnlit = -1f;
 
-    public WorldProgram(bool lamps, bool textured)
+    public WorldProgram(bool lamps, bool textured, bool shadows = false)
     {
-        Shader = ShaderSources.Load($"world ({(lamps ? "lamps" : "no lamps")}, {(textured ? "textured" : "plain")})",
-            ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps, textured));
+        Shadows = shadows;
+        Shader = ShaderSources.Load($"world ({(lamps ? "lamps" : "no lamps")}, {(textured ? "textured" : "plain")}{(shadows ? ", shadows" : "")})",
+            ShaderSources.WorldVertex(shadows), ShaderSources.WorldFragment(lamps, textured, shadows));
+        lightVP = GetShaderLocation(Shader, "lightVP");
+        shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowShape = GetShaderLocation(Shader, "shadowShape");
         lightTravel = GetShaderLocation(Shader, "lightTravel");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientSky = GetShaderLocation(Shader, "ambientSky");
@@ -33,6 +38,16 @@ internal sealed class WorldProgram : IDisposable
     }
 
     public Shader Shader { get; }
+    public bool Shadows { get; }
+
+    /// <summary>The shadow map this frame: its matrix, the texture unit it is bound to, its texel and how dark a full shadow is.</summary>
+    public void SetShadows(in Matrix4x4 lightViewProjection, int unit, float texel, float darkness)
+    {
+        if (!Shadows) return;
+        SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(lightViewProjection));
+        SetShaderValue(Shader, shadowMap, unit, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, shadowShape, new Vector2(texel, darkness), ShaderUniformDataType.Vec2);
+    }
 
     public void SetLighting(SkySettings sky, Vector3 eye)
     {
