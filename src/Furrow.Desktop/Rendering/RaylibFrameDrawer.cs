@@ -93,12 +93,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         DrewShadows = false;
         var display = engine.Display();
+        // the settings offer the quality's shadows as long as this drawer can make them
+        display.DrawsShadows = !shadowsFailed;
         var quality = display.Settings.Quality;
         if (ShadowsOff || shadowsFailed || quality == GraphicsQuality.Low) return null;
         if (shadowMap is null || shadowQuality != quality)
         {
             shadowMap?.Dispose();
-            shadowMap = quality == GraphicsQuality.High ? new ShadowMap(2048, 40f) : new ShadowMap(1024, 30f);
+            shadowMap = quality == GraphicsQuality.High ? new ShadowMap(1024, 34f) : new ShadowMap(768, 26f);
             shadowQuality = quality;
             if (!shadowMap.Ready)
             {
@@ -106,10 +108,10 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
                 shadowMap.Dispose();
                 shadowMap = null;
                 shadowsFailed = true;
+                display.DrawsShadows = false;
                 return null;
             }
         }
-        display.DrawsShadows = true;
         // what the camera looks at, a little ahead of it: the square covers the near part of the view
         var forward = camera.Transform.Forward;
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-4f, 0f, 0f));

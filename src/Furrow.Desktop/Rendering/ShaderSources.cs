@@ -38,7 +38,7 @@ internal static class ShaderSources
         uniform vec3 ambientGround;
         #if SHADOWS
         uniform mat4 lightVP;
-        out vec3 fragSun;
+        // the map's texture coordinates and depth, and in w how squarely the face meets the sun (one varying for both)
         out vec4 fragShadow;
         #endif
         out vec3 fragWorld;
@@ -53,14 +53,14 @@ internal static class ShaderSources
             fragUv = vertexTexCoord;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             fragNormal = n;
-            vec3 sun = lightColor * max(dot(n, -lightTravel), 0.0);
+            float sun = max(dot(n, -lightTravel), 0.0);
             fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
         #if SHADOWS
-            fragSun = sun;
-            // a little along the normal, so a face never shades itself
-            fragShadow = lightVP * vec4(fragWorld + n * 0.07, 1.0);
+            // a little along the normal, so a face never shades itself; the map's projection is orthographic (w = 1),
+            // so its texture coordinates interpolate as they are
+            fragShadow = vec4((lightVP * vec4(fragWorld + n * 0.07, 1.0)).xyz * 0.5 + 0.5, sun);
         #else
-            fragLight += sun;
+            fragLight += lightColor * sun;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -97,25 +97,21 @@ internal static class ShaderSources
         #define TEXTURED 0
         #define SHADOWS 0
         #if SHADOWS
-        in vec3 fragSun;
         in vec4 fragShadow;
+        uniform vec3 lightColor;
         uniform sampler2DShadow shadowMap;
         // x: a texel of the map, y: how dark a full shadow is (0 none .. 1 no sun at all)
         uniform vec2 shadowShape;
-        // Four taps of the comparing sampler round the point, each already a soft 2 x 2 test; faded out towards the
-        // map's edge, so there is no border where shadows end.
+        // One tap of the comparing sampler: linear filtering makes it a soft 2 x 2 test (a tap costs on software GL, and
+        // the map moves in whole texels, so one is enough not to shimmer); faded out towards the map's edge, so there is
+        // no border where shadows end.
         float sunLit()
         {
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            vec3 p = fragShadow.xyz;
             float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
             if (edge <= 0.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - 0.0012;
-            float t = shadowShape.x;
-            float s = texture(shadowMap, vec3(p.xy + vec2(-0.7, -0.25) * t, z));
-            s += texture(shadowMap, vec3(p.xy + vec2(0.25, -0.7) * t, z));
-            s += texture(shadowMap, vec3(p.xy + vec2(0.7, 0.25) * t, z));
-            s += texture(shadowMap, vec3(p.xy + vec2(-0.25, 0.7) * t, z));
-            return 1.0 - (1.0 - s * 0.25) * shadowShape.y * smoothstep(0.0, 0.06, edge);
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0012));
+            return 1.0 - (1.0 - s) * shadowShape.y * smoothstep(0.0, 0.06, edge);
         }
         #endif
         in vec3 fragWorld;
@@ -144,14 +140,16 @@ internal static class ShaderSources
         #endif
             vec3 light = fragLight;
         #if SHADOWS
-            if (fragSun.r + fragSun.g + fragSun.b > 0.002) light += fragSun * sunLit();
+            if (fragShadow.w > 0.002) light += lightColor * (fragShadow.w * sunLit());
         #endif
         #if LAMPS
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < lampCount; i++)
             {
                 vec3 toFrag = fragWorld - lampPos[i];
-                float d = length(toFrag);
+                float d2 = dot(toFrag, toFrag);
+                if (d2 > lampShape[i].x * lampShape[i].x) continue;
+                float d = sqrt(d2);
                 vec3 l = toFrag / max(d, 0.001);
                 float cone = smoothstep(lampShape[i].y, lampShape[i].y + 0.08, dot(l, lampDir[i]));
                 float fall = clamp(1.0 - d / lampShape[i].x, 0.0, 1.0);
