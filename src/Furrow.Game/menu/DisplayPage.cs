@@ -94,8 +94,8 @@ public sealed class DisplayPage : Component
 
     public static string QualityHint(GraphicsQuality q, bool shadows) => q switch
     {
-        GraphicsQuality.Low => "Sharp edges" + (shadows ? ", no shadows" : "") + ": the lightest on the computer.",
-        GraphicsQuality.Medium => "Smoothed edges" + (shadows ? ", soft shadows" : "") + ".",
-        _ => "Smoothed edges" + (shadows ? ", detailed shadows" : "") + ": the best picture.",
+        GraphicsQuality.Low => shadows ? "Sharp edges, no shadows" : "Sharp edges: the lightest",
+        GraphicsQuality.Medium => shadows ? "Smooth edges, soft shadows" : "Smooth edges",
+        _ => shadows ? "Smooth edges, fine shadows" : "Smooth edges: the best",
     };
 }

@@ -146,8 +146,8 @@ public sealed class SettingsPages
         Name(3, "Frame cap");
         d.frameCap = Stepper(page, "FrameCap", ControlX, Y(3) + 6, d.StepFrameCap);
         Name(4, "Quality");
-        d.quality = Choices(page, "Quality", ["Low", "Medium", "High"], ControlX, Y(4) + 6, 220, d.SetQuality);
-        d.qualityHint = MenuWidgets.Caption(page, "QualityHint", "", UiPlace.At(Anchor.TopLeft, ControlX + 700, Y(4) + 24, 420, 48));
+        d.quality = Choices(page, "Quality", ["Low", "Medium", "High"], ControlX, Y(4) + 6, 200, d.SetQuality);
+        d.qualityHint = MenuWidgets.Caption(page, "QualityHint", "", UiPlace.At(Anchor.TopLeft, ControlX + 656, Y(4) + 24, 440, 48));
         Name(5, "Interface size");
         d.uiScale = UiBuild.Slider(page, "Slider_UiScale", UiPlace.At(Anchor.TopLeft, ControlX, Y(5) + 20, 640, 56));
         d.uiScale.Min = 16;
@@ -200,7 +200,7 @@ public sealed class SettingsPages
             UiBuild.Text(list, title.Replace(" ", "") + "Label", title, UiPlace.At(Anchor.TopLeft, RowX, y + 12, 400, 64), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
 
         Name(0, "On-screen controls");
-        c.touch = Choices(list, "Touch", ["Off", "Arrow buttons", "Steering wheel"], ControlX, 6, 300, c.SetTouch);
+        c.touch = Choices(list, "Touch", ["Off", "Arrow buttons", "Steering wheel"], ControlX, 6, 336, c.SetTouch);
         Name(100, "Steering");
         c.steering = UiBuild.Slider(list, "Slider_Steering", UiPlace.At(Anchor.TopLeft, ControlX, 120, 640, 56));
         c.steering.Min = Engine.Input.InputState.MinSensitivity;
