@@ -49,13 +49,20 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The world's fragment program, with or without the spot-lamp loop (a loop costs even with no lamps on software GL).</summary>
-    public static string WorldFragment(bool lamps) => WorldFragmentSource.Replace("#define LAMPS 0", lamps ? "#define LAMPS 1" : "#define LAMPS 0", StringComparison.Ordinal);
+    /// <summary>
+    /// The world's fragment program, with or without the spot-lamp loop (a loop costs even with no lamps on software
+    /// GL), and with or without the texture lookup (most materials have none, and a lookup of the plain white
+    /// texture costs on software GL as much as a real one).
+    /// </summary>
+    public static string WorldFragment(bool lamps, bool textured) => WorldFragmentSource
+        .Replace("#define LAMPS 0", lamps ? "#define LAMPS 1" : "#define LAMPS 0", StringComparison.Ordinal)
+        .Replace("#define TEXTURED 0", textured ? "#define TEXTURED 1" : "#define TEXTURED 0", StringComparison.Ordinal);
 
     // The face's light from the vertex stage, a few spot lamps, and distance fog fading into the horizon colour.
     private const string WorldFragmentSource = """
         #version 330
         #define LAMPS 0
+        #define TEXTURED 0
         in vec3 fragWorld;
         in vec2 fragUv;
         in vec3 fragNormal;
@@ -75,7 +82,11 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #if TEXTURED
             vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 light = fragLight;
         #if LAMPS
             vec3 n = normalize(fragNormal);
@@ -109,9 +120,14 @@ internal static class ShaderSources
         }
         """;
 
-    // A gradient from horizon to zenith, a sun or moon disc with a soft glow, and stars at night.
-    public const string SkyFragment = """
+    /// <summary>The sky's fragment program by day (no stars) or by night (stars).</summary>
+    public static string SkyFragment(bool stars) => SkyFragmentSource.Replace("#define STARS 0", stars ? "#define STARS 1" : "#define STARS 0", StringComparison.Ordinal);
+
+    // A gradient from horizon to zenith, a sun or moon disc with a soft glow, and stars at night. The powers are
+    // products (a pow is two transcendental steps per pixel on software GL), and the day has no star branch at all.
+    private const string SkyFragmentSource = """
         #version 330
+        #define STARS 0
         in vec3 fragDir;
         uniform vec3 zenith;
         uniform vec3 horizon;
@@ -130,12 +146,15 @@ internal static class ShaderSources
         {
             vec3 d = normalize(fragDir);
             float up = clamp(d.y, 0.0, 1.0);
-            vec3 color = mix(horizon, zenith, pow(up, 0.6));
-            float c = dot(d, sunDir);
-            float glow = pow(max(c, 0.0), 48.0) * mix(0.35, 0.12, stars) + pow(max(c, 0.0), 6.0) * mix(0.10, 0.0, stars);
+            // close to up^0.6 over 0..1
+            vec3 color = mix(horizon, zenith, sqrt(up) * (0.85 + 0.15 * up));
+            float c = max(dot(d, sunDir), 0.0);
+            float c2 = c * c, c4 = c2 * c2, c16 = c4 * c4 * c4 * c4;
+            float glow = c16 * c16 * c16 * mix(0.35, 0.12, stars) + c4 * c2 * mix(0.10, 0.0, stars);
             color += sunColor * glow;
             color = mix(color, sunColor, smoothstep(sunCos - 0.0008, sunCos + 0.0002, c));
-            if (stars > 0.5 && d.y > 0.03)
+        #if STARS
+            if (d.y > 0.03)
             {
                 vec3 cell = floor(d * 160.0);
                 float h = hash(cell);
@@ -147,6 +166,7 @@ internal static class ShaderSources
                     color += vec3(0.9, 0.92, 1.0) * twinkle * smoothstep(0.35, 0.0, dist) * smoothstep(0.03, 0.25, d.y);
                 }
             }
+        #endif
             finalColor = vec4(color, 1.0);
         }
         """;

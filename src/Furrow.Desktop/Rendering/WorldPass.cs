@@ -16,8 +16,11 @@ internal sealed unsafe class WorldPass : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    private readonly WorldProgram plainProgram = new(lamps: false);
-    private readonly WorldProgram lampProgram = new(lamps: true);
+    // by lamps (none near / some near) and texture (none / one): most materials have no texture
+    private readonly WorldProgram plainProgram = new(lamps: false, textured: false);
+    private readonly WorldProgram plainTexturedProgram = new(lamps: false, textured: true);
+    private readonly WorldProgram lampProgram = new(lamps: true, textured: false);
+    private readonly WorldProgram lampTexturedProgram = new(lamps: true, textured: true);
     private Material material;
     private readonly Texture2D plainTexture;
     private readonly Shader defaultShader;
@@ -54,10 +57,16 @@ internal sealed unsafe class WorldPass : IDisposable
             meshes.Sweep();
         }
         FindNearLamps(world.Lamps, eye);
-        var program = nearLamps.Count > 0 ? lampProgram : plainProgram;
-        material.Shader = program.Shader;
+        bool lit = nearLamps.Count > 0;
+        var program = lit ? lampProgram : plainProgram;
+        var texturedProgram = lit ? lampTexturedProgram : plainTexturedProgram;
         program.SetLighting(sky, eye);
-        if (nearLamps.Count > 0) program.SetLamps(nearLamps);
+        texturedProgram.SetLighting(sky, eye);
+        if (lit)
+        {
+            program.SetLamps(nearLamps);
+            texturedProgram.SetLamps(nearLamps);
+        }
 
         int opaqueCount = 0, clearCount = 0, culled = 0;
         var renderers = world.Renderers;
@@ -73,9 +82,9 @@ internal sealed unsafe class WorldPass : IDisposable
         Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
         Array.Sort(clearKeys, clear, 0, clearCount);
         Triangles = 0;
-        for (int i = 0; i < opaqueCount; i++) DrawOne(opaque[i], program);
+        for (int i = 0; i < opaqueCount; i++) DrawOne(opaque[i], program, texturedProgram);
         skyDome.Draw(sky, eye);
-        for (int i = 0; i < clearCount; i++) DrawOne(clear[i], program);
+        for (int i = 0; i < clearCount; i++) DrawOne(clear[i], program, texturedProgram);
         if (DrawnList is { } list)
         {
             list.Clear();
@@ -100,12 +109,15 @@ internal sealed unsafe class WorldPass : IDisposable
         count++;
     }
 
-    private void DrawOne(MeshRenderer r, WorldProgram program)
+    private void DrawOne(MeshRenderer r, WorldProgram plain, WorldProgram textured)
     {
         var m = r.Material;
         var map = material.Maps;
         map[0].Color = m.Color.ToRaylib();
-        map[0].Texture = m.Texture is { } name && textures.Get(name) is { } tex ? tex : plainTexture;
+        var texture = m.Texture is { } name ? textures.Get(name) : null;
+        map[0].Texture = texture ?? plainTexture;
+        var program = texture is null ? plain : textured;
+        material.Shader = program.Shader;
         program.SetUnlit(m.Unlit);
         var mesh = r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
         Triangles += mesh.TriangleCount;
@@ -127,7 +139,9 @@ internal sealed unsafe class WorldPass : IDisposable
         material.Shader = defaultShader;
         UnloadMaterial(material);
         plainProgram.Dispose();
+        plainTexturedProgram.Dispose();
         lampProgram.Dispose();
+        lampTexturedProgram.Dispose();
         meshes.Dispose();
         textures.Dispose();
     }

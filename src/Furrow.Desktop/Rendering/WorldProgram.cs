@@ -13,9 +13,10 @@ internal sealed class WorldProgram : IDisposable
     private readonly int lampCount, lampPos, lampDir, lampColor, lampShape;
     private float currentUnlit = -1f;
 
-    public WorldProgram(bool lamps)
+    public WorldProgram(bool lamps, bool textured)
     {
-        Shader = ShaderSources.Load(lamps ? "world (lamps)" : "world", ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps));
+        Shader = ShaderSources.Load($"world ({(lamps ? "lamps" : "no lamps")}, {(textured ? "textured" : "plain")})",
+            ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps, textured));
         lightTravel = GetShaderLocation(Shader, "lightTravel");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientSky = GetShaderLocation(Shader, "ambientSky");

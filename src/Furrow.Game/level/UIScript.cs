@@ -218,6 +218,15 @@ public sealed class UIScript : Component
     /// <summary>Seconds of game clock since the objective was confirmed; 0 before.</summary>
     public float DrivingSeconds => drivingSince is { } t ? (float)(Engine.Clock.Time - t) : 0f;
 
+    /// <summary>The success dialog's line of times (not a field of the level's design: the desktop's addition).</summary>
+    public Text? timesText;
+
+    /// <summary>What the success dialog says of a win's time against the best before it (0 when there was none).</summary>
+    public static string TimesLine(float seconds, float bestBefore) =>
+        bestBefore <= 0f || seconds < bestBefore
+            ? $"Time {Menu.LevelCard.Clock(seconds)} · a new best!"
+            : $"Time {Menu.LevelCard.Clock(seconds)} · best {Menu.LevelCard.Clock(bestBefore)}";
+
     /// <summary>Keeps the win's time as the level's best when it is the first or a quicker one.</summary>
     private void RecordTime()
     {
@@ -344,7 +353,9 @@ public sealed class UIScript : Component
     /// <summary>The level is won (a finished field or a held parking spot; each caller reports it once).</summary>
     public void SuccessFunction()
     {
+        float before = SavedValues.Of(Engine).Get(SaveKeys.BestTime[Level]);
         RecordTime();
+        if (timesText is not null) timesText.Value = drivingSince is null ? "" : TimesLine(DrivingSeconds, before);
         dia_success.GetComponent<AudioSource>()?.Play();
         FadeScreenDisable();
         CallLater(1f, Dia_Success);

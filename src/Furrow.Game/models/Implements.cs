@@ -81,6 +81,8 @@ public static class Implements
 
     private static void SeedDrill(SceneObject drill, Color4 paint, Vector3 into)
     {
+        // soil dust behind the drill's coulters: the lowered state shows it (its implement button switches no effects)
+        for (int i = 0; i < 2; i++) EffectLooks.DustCloud(drill, "Dust", into + new Vector3(-1.0f + i * 2.0f, 0.25f, -0.9f));
         var frame = MeshLibrary.Get($"implement/drill/{paint}", k =>
         {
             foreach (float side in new[] { -1f, 1f })

@@ -12,7 +12,8 @@ namespace Furrow.Game.Models;
 /// <list type="bullet">
 /// <item>a trigger box 2 × 0.6 × 2 m standing on the ground (centre y = 0.3), that implements meet;</item>
 /// <item>a disabled <see cref="MeshRenderer"/> on the patch itself: the worked look, one mesh that reads by its
-/// shape, not only its colour (ploughed furrow ridges, seeded rows of dots, sprayed sheen, harvested stubble);</item>
+/// shape, not only its colour (ploughed furrow ridges, seeded rows of dots, sprayed sheen, harvested stubble), and a
+/// disabled <see cref="ScaleTween"/> that brings it up out of the soil when the patch is worked;</item>
 /// <item>four children "Grow 0" … "Grow 3", each with a disabled <see cref="ScaleTween"/>. For a spray patch child 0
 /// holds the shoots (flat until its tween stands them up); for a harvest patch child 0 holds the ripe crop
 /// (cut down flat by its tween). The other three are empty pivots running the same tween, so any implement's branch
@@ -32,6 +33,9 @@ public static class PatchModels
 
     /// <summary>The look the seeder gives a patch: it keeps the seeded mesh's own colours, a touch darker (fresh, moist soil).</summary>
     public static readonly Material SeederMat = new(Color4.Hex("#EDE6DC"));
+    /// <summary>How the worked look starts (flat in the soil) and how long it takes to come up.</summary>
+    public static readonly Vector3 WorkedFrom = new(1f, 0.05f, 1f);
+    public const float WorkedSeconds = 0.45f;
     /// <summary>The sprayed film: see-through, cool and glossy.</summary>
     public static readonly Material Sheen = new(Color4.Hex("#E6F6FF", 0.5f));
 
@@ -46,6 +50,8 @@ public static class PatchModels
             Material = work switch { FieldWork.Seed => SeederMat, FieldWork.Spray => Sheen, _ => Palette.Painted },
         });
         look.Enabled = false;
+        // the worked look comes up out of the soil when the patch is worked (furrows turned, rows sown, stubble left)
+        patch.AddComponent(new ScaleTween { From = WorkedFrom, To = Vector3.One, Duration = WorkedSeconds, Ease = Ease.OutBack }).Enabled = false;
         for (int i = 0; i < GrowingChildren; i++)
         {
             var child = patch.CreateChild("Grow " + i);

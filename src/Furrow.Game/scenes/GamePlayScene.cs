@@ -131,10 +131,16 @@ public static class GamePlayScene
             drive.ForwardGear = driving.Gear.D;
             drive.ReverseGear = driving.Gear.R;
             drive.PedalsFollowGear = true;
-            vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
-            vehicle.GetChild(VehicleModels.Trailer).AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
+            vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost, hud.LifeLost));
+            vehicle.GetChild(VehicleModels.Trailer).AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost, hud.LifeLost));
             vehicle.GetChild(VehicleModels.Hitch).AddComponent<TrailerAttachScr>();
+            // what a player hears of it: the engine, the implement at work, a hit
+            vehicle.AddComponent<EngineSound>();
+            vehicle.AddComponent<HitFeedback>();
+            vehicle.GetChild(VehicleModels.Implement).AddComponent<WorkSound>();
         }
+        entryFarmer.AddComponent(new FarmerSteps { OnGravel = data.OnTrack });
+        scene.Create("Ambience").AddComponent(new LevelAmbience { night = General.dayNightSkyBoxIndex == 1, town = data.Traffic.Count > 0 });
         yield return 0.75f;
 
         // The level's own objects: field or parking, routes, hazards, trailer, traffic, pick-ups.
@@ -163,8 +169,8 @@ public static class GamePlayScene
         obj.Transform.LocalEulerAngles = new Vector3(0, pose.Yaw, 0);
     }
 
-    private static forReSpawn Respawner(SceneObject marker, SceneObject reset, SceneObject failed, SceneObject[] hearts, SceneObject[] lost) =>
-        new() { empty = marker, resetButton = reset, lvlFail = failed, hearts = hearts, redHearts = lost };
+    private static forReSpawn Respawner(SceneObject marker, SceneObject reset, SceneObject failed, SceneObject[] hearts, SceneObject[] lost, LifeLostNotice notice) =>
+        new() { empty = marker, resetButton = reset, lvlFail = failed, hearts = hearts, redHearts = lost, notice = notice };
 
     /// <summary>The walk-to marker of a vehicle: a ring on the ground in its door volume, shown while the farmer walks.</summary>
     private static Func<SceneObject, SceneObject> DoorMarker(Scene scene) => vehicle =>

@@ -16,6 +16,7 @@ public static partial class SoundSynth
     public static IReadOnlyList<SoundClipData> All() =>
     [
         Click(), Door(), Footsteps(), LetterTick(), Success(), Fail(), Engine(), Horn(), Music(),
+        .. Field(),
     ];
 
     /// <summary>Soft sine blip for buttons.</summary>

@@ -20,6 +20,7 @@ public sealed class ImplementLift : Component
 
     private Collider? volume;
     private Transform[] looks = [];
+    private SceneObject[] ownEffects = [];
     private Vector3[] restingAt = [];
     // 0 raised .. 1 lowered
     private float down;
@@ -41,14 +42,19 @@ public sealed class ImplementLift : Component
             if (own[i] is Collider { IsTrigger: true } c) { volume = c; break; }
         if (volume is not null) volume.Enabled = Lowered;
 
-        // the frame: every child after the working effects that is only something to see
+        // the frame: every child after the button's working effects that is only something to see; effects past
+        // those (the seed drill's dust, which its button does not switch) follow the lowered state instead
         int effects = ImplementTags.EffectCount(SceneObject.Tag);
         var frame = new List<Transform>();
+        var shownWhenLowered = new List<SceneObject>();
         for (int i = effects; i < SceneObject.ChildCount; i++)
         {
             var child = SceneObject.GetChild(i);
-            if (child.GetComponentInChildren<Collider>(includeInactive: true) is null) frame.Add(child.Transform);
+            if (child.GetComponent<Billow>() is not null) shownWhenLowered.Add(child);
+            else if (child.GetComponentInChildren<Collider>(includeInactive: true) is null) frame.Add(child.Transform);
         }
+        ownEffects = [.. shownWhenLowered];
+        foreach (var e in ownEffects) e.SetActive(Lowered);
         looks = [.. frame];
         restingAt = [.. frame.Select(t => t.LocalPosition)];
         down = Lowered ? 1f : 0f;
@@ -60,6 +66,7 @@ public sealed class ImplementLift : Component
     {
         Lowered = lowered;
         if (volume is not null) volume.Enabled = lowered;
+        foreach (var e in ownEffects) e.SetActive(lowered);
     }
 
     protected override void OnFrame()
@@ -84,6 +91,7 @@ public sealed class ImplementLift : Component
     {
         volume = null;
         looks = [];
+        ownEffects = [];
         restingAt = [];
         placed = -1f;
     }

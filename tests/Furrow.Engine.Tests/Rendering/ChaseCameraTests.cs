@@ -20,9 +20,6 @@ public sealed class ChaseCameraTests : IDisposable
     public ChaseCameraTests()
     {
         game = new GameDriver(host);
-        // the cameras' actions do nothing unbound: bound here as a game binds them, the view also on a pad button
-        foreach (var action in ChaseCamera.CameraActions) host.Engine.Input.Bindings.Register(action);
-        host.Engine.Input.Bindings.SetPad(ChaseCamera.ViewAction, PadButton.RightStickPress);
         host.Engine.Scenes.Register("road", 0, scene =>
         {
             vehicle = scene.Create("Vehicle", localPosition: new Vector3(10, 0, 20));
@@ -32,12 +29,10 @@ public sealed class ChaseCameraTests : IDisposable
             return null;
         });
         host.Engine.Scenes.LoadNow("road");
+        foreach (var action in ChaseCamera.CameraActions) host.Engine.Input.Bindings.Register(action);
     }
 
     public void Dispose() => host.Dispose();
-
-    private Key LookBackKey => host.Engine.Input.Bindings.KeyOf(ChaseCamera.LookBackAction);
-    private Key ViewKey => host.Engine.Input.Bindings.KeyOf(ChaseCamera.ViewAction);
 
     private Vector3 Behind(Transform t) => t.Position - Flat(t.Forward) * chase.distance + Vector3.UnitY * chase.height;
 
@@ -126,15 +121,20 @@ public sealed class ChaseCameraTests : IDisposable
     public void Holding_the_look_back_key_looks_back_at_once_and_letting_it_go_looks_ahead_again()
     {
         chase.SceneObject.SetActive(true);
-        game.Hold(LookBackKey).Frames(1);
+        game.Hold(Key.B).Frames(1);
         Assert.True(chase.LookingBack);
         Assert.True(chase.Transform.Position.Z > vehicle.Transform.Position.Z + 5f, "the camera stands in front, looking back");
         Assert.True(chase.Transform.Forward.Z < -0.8f);
         game.Seconds(1);
         Assert.True(chase.Transform.Position.Z > vehicle.Transform.Position.Z + 5f, "it stays there while the key is held");
-        game.Release(LookBackKey).Frames(1);
+        game.Release(Key.B).Frames(1);
         Assert.False(chase.LookingBack);
         AssertNear(Behind(vehicle.Transform), chase.Transform.Position, 0.05f);
+        // the gamepad's left stick click does the same
+        game.HoldPad(PadButton.LeftStickPress).Frames(1);
+        Assert.True(chase.LookingBack);
+        game.ReleasePad(PadButton.LeftStickPress).Frames(1);
+        Assert.False(chase.LookingBack);
     }
 
     [Fact]
@@ -143,15 +143,19 @@ public sealed class ChaseCameraTests : IDisposable
         chase.SceneObject.SetActive(true);
         float Reach() => Vector3.Distance(chase.Transform.Position, vehicle.Transform.Position);
         float chaseReach = Reach();
-        game.Press(ViewKey).Seconds(3);
+        game.Press(Key.V).Seconds(3);
         Assert.Equal(CameraView.Near, chase.View);
         Assert.True(Reach() < chaseReach * 0.7f);
-        game.Press(ViewKey).Seconds(3);
+        // bound to another key, that key steps on
+        host.Engine.Input.Bindings.SetKey(ChaseCamera.ViewAction, 0, Key.C);
+        game.Press(Key.V).Seconds(1);
+        Assert.Equal(CameraView.Near, chase.View);
+        game.Press(Key.C).Seconds(3);
         Assert.Equal(CameraView.Top, chase.View);
         var above = chase.Transform.Position - vehicle.Transform.Position;
         Assert.True(above.Y > 15f && new Vector2(above.X, above.Z).Length() < 4f, $"high above the target: {above}");
         Assert.True(chase.Transform.Forward.Y < -0.9f, "looking down");
-        game.PressPad(PadButton.RightStickPress).Seconds(3);
+        game.Press(Key.C).Seconds(3);
         Assert.Equal(CameraView.Chase, chase.View);
         AssertNear(Behind(vehicle.Transform), chase.Transform.Position, 0.05f);
     }

@@ -59,3 +59,28 @@ public sealed class LevelCardTests
     [InlineData(3725f, "62:05")]
     public void Times_read_in_minutes_and_seconds_rounded_up(float seconds, string shown) => Assert.Equal(shown, LevelCard.Clock(seconds));
 }
+
+/// <summary>The success dialog's line of times: the win's time, and the best time kept for the level, or that this one is the new best.</summary>
+[Collection(GameCollection.Name)]
+public sealed class SuccessTimesTests
+{
+    [Theory]
+    [InlineData(0f, "Time 0:41 · a new best!", 40.3f)]       // the first win
+    [InlineData(90f, "Time 0:41 · a new best!", 40.3f)]      // quicker than the best
+    [InlineData(30f, "Time 0:41 · best 0:30", 30f)]          // slower: the best stands
+    public void The_success_dialog_shows_the_levels_time_and_the_best_time_kept_only_when_beaten(float bestBefore, string shown, float bestAfter)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (bestBefore > 0f) prefs.SetFloat(SaveKeys.BestTime[3].Name, bestBefore);
+        using (var stage = LevelStage.Start(level: 3, prefs: prefs))
+        {
+            stage.EnterAndConfirm();
+            stage.Driver.Seconds(40.3);
+            stage.Ui.SuccessFunction();
+            stage.Driver.Seconds(1.2);
+            Assert.True(stage.Driver.IsShown("Dia_Success"));
+            Assert.Equal(shown, stage.Driver.Get<Furrow.Engine.Ui.Text>("Dia_Success/Dialog/Times").Value);
+        }
+        Assert.Equal(bestAfter, prefs.GetFloat(SaveKeys.BestTime[3].Name), 1);
+    }
+}

@@ -41,8 +41,10 @@ public sealed class VehicleModelTests
         var volume = implement.GetComponent<BoxCollider>()!;
         Assert.True(volume.IsTrigger);
         Assert.True(volume.Size.X >= 4f, "covers two patch columns");
-        Assert.Equal(effects, implement.Children.Count(c => c.Name is not ("Frame" or "Guard")));
-        for (int e = 0; e < effects; e++) Assert.False(implement.GetChild(e).ActiveSelf, "effects wait for the implement to be lowered");
+        // the button's effects first; the seed drill's dust, which its button does not switch, follows the lowered state
+        int ownDust = implementTag == "Seeder" ? 2 : 0;
+        Assert.Equal(effects + ownDust, implement.Children.Count(c => c.Name is not ("Frame" or "Guard")));
+        for (int e = 0; e < effects + ownDust; e++) Assert.False(implement.GetChild(e).ActiveSelf, "effects wait for the implement to be lowered");
 
         var door = stage.Engine.Find("DoorTrigger")!;
         Assert.Same(vehicle, door.Parent);

@@ -161,6 +161,16 @@ public sealed class DrivenLevel : IDisposable
         SetImplement(wantDown);
     }
 
+    /// <summary>Holds the pedals and the wheel as given for <paramref name="frames"/> frames (off the lap).</summary>
+    public void Drive(float steer, float throttle, float brake, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            hands.Drive(steer, throttle, brake);
+            Host.Frame();
+        }
+    }
+
     /// <summary>Lowers or raises the implement with its key, as a player does, braking meanwhile.</summary>
     public void SetImplement(bool down)
     {

@@ -27,9 +27,12 @@ public sealed class SoundSynthTests
     [Fact]
     public void All_has_every_clip_once_in_order()
     {
-        Assert.Equal(["click", "door", "footsteps", "tick", "success", "fail", "engine", "horn", "music"],
+        Assert.Equal(["click", "door", "footsteps", "tick", "success", "fail", "engine", "horn", "music",
+            "impact", "step_grass", "step_gravel", "work_plough", "work_seeder", "work_sprayer", "work_harvester",
+            "amb_birds", "amb_crickets", "amb_traffic"],
             Clips.Select(c => c.Name));
-        Assert.Equal(["engine", "horn", "music"], Clips.Where(c => c.Loop).Select(c => c.Name));
+        Assert.Equal(["engine", "horn", "music", "work_plough", "work_seeder", "work_sprayer", "work_harvester", "amb_birds", "amb_crickets", "amb_traffic"],
+            Clips.Where(c => c.Loop).Select(c => c.Name));
     }
 
     [Theory]
@@ -53,6 +56,14 @@ public sealed class SoundSynthTests
     [InlineData("engine", 0.9, 1.1)]
     [InlineData("horn", 0.5, 0.7)]
     [InlineData("music", 60, 90)]
+    [InlineData("impact", 0.4, 0.6)]
+    [InlineData("step_grass", 0.2, 0.35)]
+    [InlineData("step_gravel", 0.25, 0.4)]
+    [InlineData("work_plough", 1.5, 2.5)]
+    [InlineData("work_seeder", 0.9, 1.1)]
+    [InlineData("amb_birds", 5, 10)]
+    [InlineData("amb_crickets", 2, 5)]
+    [InlineData("amb_traffic", 4, 8)]
     public void Clip_lasts_about_as_long_as_intended(string name, double min, double max)
     {
         Assert.InRange(Clip(name).DurationSeconds, min, max);
@@ -94,7 +105,12 @@ public sealed class SoundSynthTests
         int around = Math.Max(Math.Max(Math.Abs(s[1] - s[0]), Math.Abs(s[2] - s[1])),
             Math.Max(Math.Abs(s[^1] - s[^2]), Math.Abs(s[^2] - s[^3])));
         Assert.True(join <= 2 * around + 8, $"{name} jumps {join} at the loop point (neighbours step {around})");
-        Assert.True(join < 1000, $"{name} jumps {join} at the loop point");
+        // a tone steps little from sample to sample, so its seam must too; a hiss (the sprayer's) steps as far as its own samples do
+        var steps = new int[s.Length - 1];
+        for (int i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        Array.Sort(steps);
+        int usual = steps[(int)(steps.Length * 0.99)];
+        Assert.True(join < Math.Max(1000, usual), $"{name} jumps {join} at the loop point (99 % of its steps are below {usual})");
     }
 
     [Fact]

@@ -62,6 +62,8 @@ public sealed class Vehicle : WheeledBody
     public float Speed01 => MathUtil.Clamp01(MathF.Abs(ForwardSpeed) / MathF.Max(Tuning.TopSpeed, 0.1f));
     /// <summary>Pitch factor for the engine sound: idle 0.8, up with speed and throttle.</summary>
     public float EnginePitch => 0.8f + 0.8f * Speed01 + 0.2f * Throttle;
+    /// <summary>Loudness factor for the engine sound, 0..1: a murmur at idle, louder with speed and with the throttle down.</summary>
+    public float EngineLoudness => MathUtil.Clamp01(0.45f + 0.3f * Speed01 + 0.25f * Throttle);
     /// <summary>Current steering angle of the steering wheels, degrees (positive right).</summary>
     public float SteerAngleDegrees => (wheels?.SteerAngle ?? 0f) * MathUtil.Rad2Deg;
 

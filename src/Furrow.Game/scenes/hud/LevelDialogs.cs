@@ -125,7 +125,9 @@ public sealed class SuccessDialog : ModalDialog
         UiBuild.Text(wallet, "WalletLabel", "Coins:", UiPlace.At(Anchor.Left, 0, 0, 280, 50), TextSizes.Body, TextAlign.Right);
         Coins = UiBuild.Text(wallet, "CoinText", "0", UiPlace.At(Anchor.Right, 0, 0, 300, 50), TextSizes.Body, TextAlign.Left);
 
-        DoubleReward = UiBuild.Button(Panel, LevelUiNames.DoubleReward, "Double reward (video)", UiPlace.At(Anchor.Top, 0, 410, 640, 110), ButtonKind.Confirm);
+        // the level's time, and the best time for it (kept across runs)
+        Times = UiBuild.Text(Panel, "Times", "", UiPlace.At(Anchor.Top, 0, 388, 1000, 46), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        DoubleReward = UiBuild.Button(Panel, LevelUiNames.DoubleReward, "Double reward (video)", UiPlace.At(Anchor.Top, 0, 442, 640, 106), ButtonKind.Confirm);
         DoubleReward.SceneObject.AddComponent<IdSetter>();
         // While the dialog is up, the level reward once more is what reward number 3 pays.
         var payout = Root.AddComponent<RewardHandler>();
@@ -144,6 +146,8 @@ public sealed class SuccessDialog : ModalDialog
     public Text Score { get; }
     /// <summary>The wallet, the reward handler's coin read-out.</summary>
     public Text Coins { get; }
+    /// <summary>"Time 1:23 · best 1:10", or "Time 1:05 · a new best!".</summary>
+    public Text Times { get; }
     public Button DoubleReward { get; }
 
     public void WireTo(UIScript ui)
@@ -151,6 +155,7 @@ public sealed class SuccessDialog : ModalDialog
         ui.dia_success = Root;
         ui.scoreText = Score;
         ui.two_x = DoubleReward;
+        ui.timesText = Times;
     }
 }
 
@@ -215,7 +220,7 @@ public sealed class FailedDialog : ModalDialog
     public FailedDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.FailedDialog, 980, 560)
     {
         UiBuild.Title(Panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.RedText);
-        UiBuild.Text(Panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
+        Body = UiBuild.Text(Panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
         var restart = UiBuild.Button(Panel, LevelUiNames.FailRestart, "Restart", UiPlace.At(Anchor.Bottom, -220, -60, 380, 110), ButtonKind.Confirm, ui.Btn_Restart);
         UiBuild.Button(Panel, LevelUiNames.FailMenu, "Main menu", UiPlace.At(Anchor.Bottom, 220, -60, 380, 110), ButtonKind.Neutral, ui.Btn_MainMenu);
         Panel.DefaultButton = restart;
@@ -225,6 +230,9 @@ public sealed class FailedDialog : ModalDialog
         Root.AddComponent<FailedDialogHook>();
         BigBanner(Root);
     }
+
+    /// <summary>The line under the title; it names the hazard that took the last life.</summary>
+    public Text Body { get; }
 }
 
 /// <summary>The loading screen the level shows while it leaves: a dark backdrop, a title and the progress bar.</summary>
@@ -256,11 +264,18 @@ public sealed class ProgressBar
     {
         Fill = UiBuild.FillBar(hud, name, UiPlace.At(Anchor.Top, 0, top, 720, 56), UiColors.Gold);
         Container = Fill.SceneObject.Parent!;
-        // the caption on a plate of its own: it reads over any sky or field
+        // the caption and the figure on plates of their own: they read over any sky or field
         var plate = UiBuild.Box(Container, "LabelPlate", UiPlace.At(Anchor.Left, -250, 0, 230, 64), UiColors.PanelSolid, corner: 16);
         UiBuild.Text(plate, "Label", label, UiPlace.Fill(8), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        // the figure beside the bar, so the last few per cent can be read
+        var figure = UiBuild.Box(Container, "PercentPlate", UiPlace.At(Anchor.Right, 170, 0, 150, 64), UiColors.PanelSolid, corner: 16);
+        Percent = UiBuild.Text(figure, "Percent", "0 %", UiPlace.Fill(8), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        Container.AddComponent(new BarPercent { fill = Fill, text = Percent });
         Container.SetActive(false);
     }
+
+    /// <summary>The bar's fill as a percentage, beside it.</summary>
+    public Text Percent { get; }
 
     /// <summary>The track; its child "Fill" is the bar.</summary>
     public SceneObject Container { get; }

@@ -36,6 +36,8 @@ public sealed class LevelHud
     public required SuccessDialog Success { get; init; }
     public required RatePopup Rate { get; init; }
     public required FailedDialog Failed { get; init; }
+    /// <summary>The notice naming the hazard each time a life is lost.</summary>
+    public required LifeLostNotice LifeLost { get; init; }
     public required LoadingScreen Loading { get; init; }
     public required Image FadeScreen { get; init; }
     /// <summary>The dimming overlay of the farmer's entry; its clip calls <see cref="BlackPanel.CallEnterFunction"/>.</summary>
@@ -102,6 +104,7 @@ public static class LevelHudBuilder
             Success = new SuccessDialog(dialogs, ui),
             Rate = new RatePopup(dialogs, ui),
             Failed = new FailedDialog(dialogs, ui),
+            LifeLost = LifeLostPanel(hud),
             Loading = new LoadingScreen(dialogs),
             DimPanel = DimmingOverlay(overlays),
             FadeScreen = FadeOverlayBuilder.Build(overlays),
@@ -109,6 +112,7 @@ public static class LevelHudBuilder
             KeyHints = KeyHintStrip.Build(hud, 6, UiColors.PanelSolid, UiColors.Neutral, UiColors.Text, UiColors.Text, TextSizes.Caption),
         };
         built.Rewards.coinText = built.Success.Coins;
+        built.LifeLost.failedBody = built.Failed.Body;
         DoubleRewardButton(built.Rewards, built.Success.DoubleReward);
 
         var keys = hud.SceneObject.AddComponent<HudKeys>();
@@ -136,6 +140,18 @@ public static class LevelHudBuilder
         listener.onRewardedAdsDisplayed = () => RewardHandlers.Of(listener.Engine).Pay(RewardHandlers.DoubleReward, listener.Engine.Log);
         var idSetter = twoX.SceneObject.GetComponent<IdSetter>()!;
         twoX.OnClick(() => idSetter.GetId(RewardHandlers.DoubleReward)).OnClick(listener.ShowRewaredAd);
+    }
+
+    /// <summary>The life-lost notice: a dark strip under the bars, hidden until a life is lost.</summary>
+    private static LifeLostNotice LifeLostPanel(Canvas hud)
+    {
+        var holder = UiBuild.Group(hud, "LifeLost", UiPlace.At(Anchor.Top, 0, 250, 1000, 90));
+        var panel = UiBuild.Panel(holder, "Notice", UiPlace.Fill());
+        var line = UiBuild.Text(panel, "Line", "", UiPlace.Fill(), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        line.Color = UiColors.Text;
+        panel.SceneObject.SetActive(false);
+        var notice = holder.AddComponent(new LifeLostNotice { panel = panel.SceneObject, line = line });
+        return notice;
     }
 
     /// <summary>
