@@ -47,7 +47,7 @@ internal sealed class RaylibDisplay(DesktopHost host, int? launchFrameCap) : IDi
             DisplaySettings.Uncapped => 0,
             _ => s.FrameCap,
         };
-        host.Drawer.SmoothEdges = s.AntiAliasing;
+        host.Drawer.SmoothEdges = s.SmoothEdges;
         host.Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         host.Log.Info($"display settings: {s.Describe()}; window {GetScreenWidth()}x{GetScreenHeight()}, {host.FrameCap} fps at most");
     }

@@ -29,7 +29,7 @@ internal static class AutoplayCommand
         var env = new Option<int?>("--env") { Description = "Only this environment: 0 off-road, 1 city (the levels with a town)." };
         var budget = new Option<double?>("--budget") { Description = "Game-clock seconds a level may take before it counts as lost (default 600)." };
         var trace = new Option<bool>("--trace") { Description = "Write what the autoplay plans and does to standard error." };
-        var hands = new Option<string?>("--hands") { Description = "What it plays with: axes (as the tests hold them, the default), keyboard (only keys) or gamepad (only a pad's sticks, triggers and buttons)." };
+        var hands = new Option<string?>("--hands") { Description = "What it plays with: axes (as the tests hold them, the default), keyboard (only keys), gamepad (only a pad's sticks, triggers and buttons) or mouse (only the pointer on the on-screen controls)." };
         var night = new Option<bool>("--night") { Description = "Play the levels at night." };
         var screenshot = new Option<string?>("--screenshot") { Description = "In a window: save the frame drawn --screenshot-at seconds into the run as a PNG, then stop." };
         var screenshotAt = new Option<double?>("--screenshot-at") { Description = "Seconds of game play (at 60 frames a second) before --screenshot is taken (default 30)." };
@@ -44,7 +44,7 @@ internal static class AutoplayCommand
             if (result.GetValue(budget) is <= 0) result.AddError("--budget needs a number of seconds above 0.");
             if (result.GetValue(screenshot) is not null && result.GetValue(headless)) result.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (result.GetValue(screenshotAt) is <= 0) result.AddError("--screenshot-at needs a number of seconds above 0.");
-            if (result.GetValue(hands) is { } h && !Enum.TryParse<Hands>(h, ignoreCase: true, out _)) result.AddError("--hands must be axes, keyboard or gamepad.");
+            if (result.GetValue(hands) is { } h && !Enum.TryParse<Hands>(h, ignoreCase: true, out _)) result.AddError("--hands must be axes, keyboard, gamepad or mouse.");
             if (content.Value is not { } c) return;
             if (result.GetValue(level) is { } l && (l < 0 || l > c.LastLevel)) result.AddError($"--level must be 0 to {Decimal(c.LastLevel)}.");
             if (result.GetValue(vehicle) is { } v && (v < 0 || v > c.LastVehicle)) result.AddError($"--vehicle must be 0 to {Decimal(c.LastVehicle)}.");

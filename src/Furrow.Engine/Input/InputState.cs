@@ -7,6 +7,9 @@ public interface IInputTaker
 {
     /// <summary>Called once per frame while the hold lasts, after the interface has routed the pointer and focus keys.</summary>
     void TakeInput(InputState input);
+
+    /// <summary>Whether the focus keys (Tab, the arrows, Enter, the d-pad) are the holder's too, so they move no focus meanwhile.</summary>
+    bool TakesFocusKeys => false;
 }
 
 /// <summary>

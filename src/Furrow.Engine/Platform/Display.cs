@@ -6,7 +6,11 @@ namespace Furrow.Engine.Platform;
 
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
-/// <summary>How much the renderer draws: the shadows' detail follows it (none at <see cref="Low"/>).</summary>
+/// <summary>
+/// How much the renderer spends on the picture: <see cref="Low"/> draws sharp edges, <see cref="Medium"/> and
+/// <see cref="High"/> smooth them; a renderer that draws shadows draws none at Low, soft ones at Medium and detailed
+/// ones at High. The one quality setting of the game.
+/// </summary>
 public enum GraphicsQuality { Low, Medium, High }
 
 /// <summary>How the game's picture is shown: the window, the frame rate, the drawing quality and the size of the interface.</summary>
@@ -25,8 +29,8 @@ public sealed record DisplaySettings
     /// <summary>Frames per second at most: <see cref="FollowMonitor"/> caps at the monitor's refresh, <see cref="Uncapped"/> not at all.</summary>
     public int FrameCap { get; init; } = FollowMonitor;
     public GraphicsQuality Quality { get; init; } = GraphicsQuality.High;
-    /// <summary>Smoothed edges of the 3D picture.</summary>
-    public bool AntiAliasing { get; init; } = true;
+    /// <summary>Whether the 3D picture's edges are smoothed (anti-aliased): from Medium quality up.</summary>
+    public bool SmoothEdges => Quality >= GraphicsQuality.Medium;
     /// <summary>The interface's size, <see cref="MinUiScale"/>..<see cref="MaxUiScale"/> of its own.</summary>
     public float UiScale { get; init; } = 1f;
 
@@ -50,7 +54,7 @@ public sealed record DisplaySettings
 
     /// <summary>One line for the log.</summary>
     public string Describe() => string.Create(CultureInfo.InvariantCulture,
-        $"{Mode.ToString().ToLowerInvariant()} {Width}x{Height}, vsync {(VSync ? "on" : "off")}, frame cap {FrameCapText}, quality {Quality.ToString().ToLowerInvariant()}, anti-aliasing {(AntiAliasing ? "on" : "off")}, interface {UiScale * 100:0} %");
+        $"{Mode.ToString().ToLowerInvariant()} {Width}x{Height}, vsync {(VSync ? "on" : "off")}, frame cap {FrameCapText}, quality {Quality.ToString().ToLowerInvariant()} (edges {(SmoothEdges ? "smoothed" : "sharp")}), interface {UiScale * 100:0} %");
 }
 
 /// <summary>What puts display settings into effect: the desktop's window, or nothing without one.</summary>
@@ -97,8 +101,6 @@ public sealed class Display
     /// <summary>Whether the renderer draws shadows (their row in the settings is shown only then).</summary>
     public bool DrawsShadows { get; set; }
 
-    /// <summary>Whether anti-aliasing can be switched on (the renderer has its pass).</summary>
-    public bool CanSmoothEdges { get; set; }
 
     /// <summary>Raised after settings were applied, with the new ones.</summary>
     public event Action<DisplaySettings>? Changed;

@@ -132,6 +132,62 @@ public static class Readability
         }
     }
 
+    /// <summary>Width of a letter, as a share of the type size, that no text of the game's fonts goes beyond on average.</summary>
+    public const float LetterWidth = 0.5f;
+
+    /// <summary>
+    /// Texts whose letters come closer than <paramref name="gap"/> pixels to the edge of the box they sit on (a badge,
+    /// a pill, a button, a plate): each line's width is estimated at <see cref="LetterWidth"/> of the type size a
+    /// letter, placed as the text's alignment places it. Wrapped texts are left out.
+    /// </summary>
+    public static List<ReadabilityProblem> Crowding(GameEngine engine, float gap = 4f)
+    {
+        var problems = new List<ReadabilityProblem>();
+        foreach (var canvas in engine.Ui.OrderedCanvases())
+        {
+            var texts = new List<Text>();
+            canvas.SceneObject.GetComponentsInChildren(texts, includeInactive: false);
+            foreach (var t in texts)
+            {
+                if (!t.IsActiveAndEnabled || t.Wrap || string.IsNullOrWhiteSpace(t.Value)) continue;
+                var r = t.Rect.ScreenRect();
+                if (r.W <= 0 || r.H <= 0) continue;
+                var box = BoxUnder(t);
+                if (box is null) continue;
+                var b = box.Rect.ScreenRect();
+                float scale = r.H / MathF.Max(t.Rect.CanvasRect().H, 0.001f);
+                float width = t.Value.Length * t.Size * LetterWidth * scale, height = t.Size * scale;
+                float x = t.Align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - width, _ => r.Center.X - width / 2 };
+                float y = t.VAlign switch { TextVAlign.Top => r.Y, TextVAlign.Bottom => r.Bottom - height, _ => r.Center.Y - height / 2 };
+                float room = MathF.Min(MathF.Min(x - b.X, b.Right - (x + width)), MathF.Min(y - b.Y, b.Bottom - (y + height)) + gap * 0.5f);
+                if (room < gap - 0.01f)
+                    problems.Add(new(t.SceneObject.Path, t.Value, string.Create(CultureInfo.InvariantCulture,
+                        $"its letters come {room:0.0} px from the edge of {box.SceneObject.Path}")));
+            }
+        }
+        return problems;
+    }
+
+    /// <summary>The nearest box the text sits on: a button or a plain box of its own object or above it, smaller than the screen.</summary>
+    private static BoxWidget? BoxUnder(Text t)
+    {
+        var centre = t.Rect.ScreenRect().Center;
+        for (var o = t.SceneObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is not null) return null;
+            foreach (var c in o.Components)
+            {
+                if (c is not BoxWidget box || !box.IsActiveAndEnabled || box.Color.A < 0.05f) continue;
+                if (box is Image { Icon: not IconKind.None } or Image { Picture: not null }) continue;
+                var r = box.Rect.ScreenRect();
+                if (r.Contains(centre)) return box;
+            }
+            // a panel or a group as big as a dialog is no badge: its edges are far away
+            if (o.GetComponent<Panel>() is not null) return null;
+        }
+        return null;
+    }
+
     /// <summary>Points across a text's rectangle: the middle and, along its length, a third in from each end.</summary>
     private static IEnumerable<Vector2> Samples(RectF r)
     {

@@ -102,6 +102,7 @@ internal sealed class FocusNavigator(UiSystem ui)
 
     public void Process(InputState input)
     {
+        if (input.Holder is { TakesFocusKeys: true }) return;
         ProcessBack(input);
         if (input.PointerMoved) Visible = false;
         bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);

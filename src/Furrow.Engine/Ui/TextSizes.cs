@@ -6,7 +6,7 @@ public static class TextSizes
     public const float Title = 72;
     public const float Button = 44;
     public const float Body = 32;
-    public const float Caption = 26;
-    /// <summary>No text is smaller than this at the reference size.</summary>
-    public const float Min = 24;
+    public const float Caption = 28;
+    /// <summary>No text is smaller than this at the reference size: 18 pixels in a 1280 × 720 window.</summary>
+    public const float Min = 27;
 }

@@ -194,6 +194,10 @@ public sealed class UiSystem
         var hit = lastHit;
         var target = ButtonFor(hit);
         Hovered = target is { CanBeClicked: true } ? target : null;
+        // Let go and pressed again within one frame (held at the last frame, and held now): the release ends the
+        // earlier press, and the new press begins after it. Otherwise a press and a release in one frame are a click.
+        bool again = input.WasPointerPressed() && input.WasPointerReleased() && input.IsPointerDown();
+        if (again) Release();
         if (input.WasPointerPressed())
         {
             pressedButton = Hovered;
@@ -201,16 +205,18 @@ public sealed class UiSystem
         }
         if ((input.IsPointerDown() || input.WasPointerReleased()) && drags.Move(pos)) pressedButton = null;
         if (input.Wheel != 0) PointerDrags.Wheel(hit, input.Wheel);
-        if (input.WasPointerReleased())
+        if (input.WasPointerReleased() && !again) Release();
+    }
+
+    private void Release()
+    {
+        drags.Release();
+        var pressed = pressedButton;
+        pressedButton = null;
+        if (pressed is not null && pressed == Hovered)
         {
-            drags.Release();
-            var pressed = pressedButton;
-            pressedButton = null;
-            if (pressed is not null && pressed == Hovered)
-            {
-                Navigator.Set(pressed);
-                Click(pressed);
-            }
+            Navigator.Set(pressed);
+            Click(pressed);
         }
     }
 

@@ -31,6 +31,13 @@ public sealed class AutoplayRunner(IFrameRunner frames)
         saved.Set(SaveKeys.Mode, SaveKeys.CareerMode);
         saved.Set(SaveKeys.Time, Night ? SaveKeys.Night : SaveKeys.Day);
         General.CurrentLevel = run.Level;
+        // only the mouse: the settings' on-screen controls, with the arrow buttons
+        saved.Set(SaveKeys.OnScreenControls, Hands == Hands.Mouse ? 1 : 0);
+        if (Hands == Hands.Mouse)
+        {
+            Menu.ChangeControls.controlType = Menu.ChangeControls.Arrows;
+            Engine.Packages.Vehicle.Vehicle.SetMobileController(Engine.Packages.Vehicle.Vehicle.ArrowButtons);
+        }
         General.dayNightSkyBoxIndex = Night ? 1 : 0;
         engine.Input.ClearAxisOverrides();
         engine.Input.ReleaseAll();

@@ -28,7 +28,8 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     /// <summary>The gear lever shows R.</summary>
     public bool InReverse => Drive.InReverseGear;
 
-    public bool ImplementDown => Hands.IsShown(LevelUiNames.ImplementUp);
+    /// <summary>The implement is down: the touch controls' raise button shows, or the dash's lowered mark.</summary>
+    public bool ImplementDown => Hands.IsShown(LevelUiNames.ImplementUp) || Hands.IsShown(Level.DrivingDash.LoweredIndicator);
 
     public bool HandbrakeHeld => Hands.IsActionHeld(GameActions.Handbrake);
 

@@ -98,8 +98,35 @@ public static class MarkerModels
             }
             return k;
         }), GlowGold);
+        // A dark, larger slab just under it: from behind and above the arrow reads against any sky or field.
+        var outline = arrow.CreateChild("Outline");
+        Parts.Draw(outline, MeshLibrary.Get("arrow/3d-outline", k =>
+        {
+            const float grow = 1.22f, centreZ = 0.1f, top = -0.125f, bottom = -0.2f;
+            Vector3 P(float x, float z, float y) => new(x * grow, y, (z - centreZ) * grow + centreZ);
+            Vector2[] rim = [new(-0.9f, -0.22f), new(0.3f, -0.22f), new(0.3f, -0.55f), new(1.1f, 0f), new(0.3f, 0.55f), new(0.3f, 0.22f), new(-0.9f, 0.22f)];
+            var ink = Color4.Hex("#1B1F24");
+            for (int i = 0; i < rim.Length; i++)
+            {
+                var p = rim[i]; var q = rim[(i + 1) % rim.Length];
+                var a = P(p.Y, p.X, bottom); var b = P(q.Y, q.X, bottom);
+                var edge = b - a;
+                var n = Vector3.Normalize(new Vector3(edge.Z, 0, -edge.X));
+                if (Vector3.Dot(n, (a + b) / 2f - new Vector3(0, 0, 0.1f)) < 0) n = -n;
+                k.Face(a, b, b with { Y = top }, a with { Y = top }, n, ink);
+            }
+            foreach (float y in new[] { top, bottom })
+            {
+                var up = new Vector3(0, y > bottom ? 1 : -1, 0);
+                k.Face(P(-0.22f, -0.9f, y), P(0.22f, -0.9f, y), P(0.22f, 0.3f, y), P(-0.22f, 0.3f, y), up, ink);
+                k.Triangle(P(-0.55f, 0.3f, y), P(0.55f, 0.3f, y), P(0, 1.1f, y), up, ink);
+            }
+            return k;
+        }), Outline);
         return arrow;
     }
+
+    private static readonly Material Outline = Material.Glow("#1B1F24");
 
     /// <summary>
     /// The destination marker template (no scene): a hovering down-pointing chevron over a glowing ground ring,

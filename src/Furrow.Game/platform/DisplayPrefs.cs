@@ -28,7 +28,6 @@ public static class DisplayPrefs
         VSync = saved.Get(SaveKeys.DisplayVSync) != 0,
         FrameCap = saved.Get(SaveKeys.DisplayFrameCap),
         Quality = (GraphicsQuality)saved.Get(SaveKeys.DisplayQuality),
-        AntiAliasing = saved.Get(SaveKeys.DisplayAntiAliasing) != 0,
         UiScale = saved.Get(SaveKeys.UiScale),
     }.Checked();
 
@@ -39,7 +38,6 @@ public static class DisplayPrefs
         .Set(SaveKeys.DisplayVSync, s.VSync ? 1 : 0)
         .Set(SaveKeys.DisplayFrameCap, s.FrameCap)
         .Set(SaveKeys.DisplayQuality, (int)s.Quality)
-        .Set(SaveKeys.DisplayAntiAliasing, s.AntiAliasing ? 1 : 0)
         .Set(SaveKeys.UiScale, s.UiScale));
 
     private sealed class SaveDisplay(SavedValues saved)

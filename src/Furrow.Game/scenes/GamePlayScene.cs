@@ -104,7 +104,16 @@ public static class GamePlayScene
         rccCam.SetActive(false);
         var farmerCanvas = OnFootTouchCanvas.Build(scene.Create("FarmerUi")).GetComponent<Canvas>()!;
         farmerCanvas.SortOrder = 11;
-        UiBuild.Text(farmerCanvas, "WalkHint", "Walk to the door with WASD or the stick", UiPlace.At(Anchor.Bottom, 0, -40, 1200, 60), TextSizes.Body);
+        farmerCanvas.GrowsWithUiScale = true;
+        var walkHint = UiBuild.Box(farmerCanvas, "WalkHintPlate", UiPlace.At(Anchor.Bottom, 0, -104, 820, 76), UiColors.PanelSolid, corner: 20);
+        UiBuild.Text(walkHint, "WalkHint", "Walk to the vehicle's door and climb in", UiPlace.Fill(10), TextSizes.Body);
+        hud.HudCanvas.SceneObject.AddComponent(new TouchControlsSwitch
+        {
+            vehicleControls = driving.Controls,
+            gameTouch = driving.Touch,
+            walkStick = farmerCanvas.SceneObject.FindChild("WalkStick"),
+            dash = driving.Dash.SceneObject,
+        });
         driving.Canvas.SceneObject.SetActive(false);
         entry.farmerCam = farmerCam.SceneObject;
         entry.farmerCanvas = farmerCanvas.SceneObject;

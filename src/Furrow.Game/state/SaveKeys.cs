@@ -55,9 +55,8 @@ public static class SaveKeys
     public static readonly IntKey DisplayVSync = new("displayVsync", 1, _ => (0, 1));
     /// <summary>Frames per second at most: 0 the monitor's refresh, -1 no cap.</summary>
     public static readonly IntKey DisplayFrameCap = new("displayFrameCap", 0, _ => (-1, 1000));
-    /// <summary>0 low, 1 medium, 2 high: what the renderer spends on shadows.</summary>
+    /// <summary>0 low, 1 medium, 2 high: what the renderer spends on the picture (smoothed edges, shadows).</summary>
     public static readonly IntKey DisplayQuality = new("displayQuality", 2, _ => (0, 2));
-    public static readonly IntKey DisplayAntiAliasing = new("displayAntiAliasing", 1, _ => (0, 1));
     public static readonly FloatKey UiScale = new("uiScale", 1f, (0.8f, 1.5f));
 
     // Controls (applied at start; see ControlPrefs)

@@ -21,7 +21,7 @@ public sealed class DisplaySettingsTests
             display.Apply(display.Settings with
             {
                 Mode = WindowMode.Borderless, Width = 1920, Height = 1080, VSync = false, FrameCap = 144,
-                Quality = GraphicsQuality.Low, AntiAliasing = false, UiScale = 1.25f,
+                Quality = GraphicsQuality.Low, UiScale = 1.25f,
             });
             Assert.Equal(1.25f, game.Engine.Ui.UserScale);
         }
@@ -35,9 +35,9 @@ public sealed class DisplaySettingsTests
         using var again = new TestGame(prefs);
         var s = again.Engine.Display().Settings;
         Assert.Equal((WindowMode.Borderless, 1920, 1080, false, 144, GraphicsQuality.Low, false, 1.25f),
-            (s.Mode, s.Width, s.Height, s.VSync, s.FrameCap, s.Quality, s.AntiAliasing, s.UiScale));
+            (s.Mode, s.Width, s.Height, s.VSync, s.FrameCap, s.Quality, s.SmoothEdges, s.UiScale));
         Assert.Equal(1.25f, again.Engine.Ui.UserScale);
-        Assert.Contains(again.Host.Log.Lines, l => l.Contains("display settings: borderless 1920x1080, vsync off, frame cap 144, quality low, anti-aliasing off, interface 125 % (no window: nothing to apply)", StringComparison.Ordinal));
+        Assert.Contains(again.Host.Log.Lines, l => l.Contains("display settings: borderless 1920x1080, vsync off, frame cap 144, quality low (edges sharp), interface 125 % (no window: nothing to apply)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Furrow.Game.Tests.State;
 [Collection(GameCollection.Name)]
 public sealed class EdgeValueTests
 {
-    private const string SoundBar = "SettingsPanel/Dialog/SoundBar/Fill";
+    private const string SoundBar = "SettingsPanel/Dialog/SoundPage/SoundBar/Fill";
 
     // A saved sound level the menu opens with, and the level it plays at.
     [Theory]

@@ -21,7 +21,7 @@ public sealed class SavedStateTests
         { "tut", "0" }, { "tut1", "0" }, { "unlock_levels", "0" }, { "ModeNum", "0" }, { "unlock_mode", "0" }, { "shareStatistics", "1" },
         { "Volume", "0" }, { "Music", "0" }, { "Sound", "0" }, { "Mode", "" }, { "Time", "" },
         { "displayMode", "0" }, { "displayWidth", "1280" }, { "displayHeight", "720" }, { "displayVsync", "1" }, { "displayFrameCap", "0" },
-        { "displayQuality", "2" }, { "displayAntiAliasing", "1" }, { "uiScale", "1" },
+        { "displayQuality", "2" }, { "uiScale", "1" },
         { "onScreenControls", "0" }, { "steeringSensitivity", "1" }, { "mouseSensitivity", "1" }, { "pauseOnFocusLoss", "1" },
         { "minimapHeadingUp", "0" }, { "minimapRange", "60" },
     };

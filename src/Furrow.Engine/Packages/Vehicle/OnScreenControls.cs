@@ -27,6 +27,26 @@ public sealed class OnScreenControls : Component
     public SteeringWheelControl? Wheel { get; set; }
     public HoldButton? Throttle { get; set; }
     public HoldButton? Brake { get; set; }
+    /// <summary>The pedals' group and the speedometer, hidden with the touch controls.</summary>
+    public SceneObject? Pedals { get; set; }
+    public SceneObject? SpeedGauge { get; set; }
+
+    /// <summary>
+    /// Whether the touch controls (steering, pedals, speedometer) are shown. Hidden, the vehicle still drives from the
+    /// keys and the gamepad and the canvas stays up (its other widgets, and the vehicle's taking of input, go on).
+    /// </summary>
+    public bool TouchShown
+    {
+        get => touchShown;
+        set
+        {
+            if (touchShown == value) return;
+            touchShown = value;
+            ShownScheme = -1;
+            ShowScheme();
+        }
+    }
+    private bool touchShown = true;
 
     /// <summary>The vehicle the speedometer reads; when unset, the enabled vehicle that takes this canvas as its controls.</summary>
     public Vehicle? Vehicle { get; set; }
@@ -81,8 +101,10 @@ public sealed class OnScreenControls : Component
         int scheme = Vehicle.MobileController == Vehicle.SteeringWheel ? Vehicle.SteeringWheel : Vehicle.ArrowButtons;
         if (scheme == ShownScheme) return;
         ShownScheme = scheme;
-        Arrows?.SetActive(scheme == Vehicle.ArrowButtons);
-        Wheel?.SceneObject.SetActive(scheme == Vehicle.SteeringWheel);
+        Arrows?.SetActive(touchShown && scheme == Vehicle.ArrowButtons);
+        Wheel?.SceneObject.SetActive(touchShown && scheme == Vehicle.SteeringWheel);
+        Pedals?.SetActive(touchShown);
+        SpeedGauge?.SetActive(touchShown);
     }
 
     protected override void ResetCopiedState()
@@ -100,6 +122,8 @@ public sealed class OnScreenControls : Component
         Wheel = map.MapOrNull(Wheel);
         Throttle = map.MapOrNull(Throttle);
         Brake = map.MapOrNull(Brake);
+        Pedals = map.MapOrNull(Pedals);
+        SpeedGauge = map.MapOrNull(SpeedGauge);
         Vehicle = map.MapOrNull(Vehicle);
     }
 
@@ -127,6 +151,7 @@ public sealed class OnScreenControls : Component
         controls.Wheel = wheel.SceneObject.AddComponent<SteeringWheelControl>();
 
         var pedals = UiBuild.Group(canvas, "Pedals", UiPlace.At(Anchor.BottomRight, -60, -60, 380, 270));
+        controls.Pedals = pedals;
         controls.Brake = Pedal(pedals, "Brake", UiPlace.At(Anchor.BottomLeft, 0, 0, 190, 180), UiTheme.Current.Negative);
         controls.Throttle = Pedal(pedals, "Throttle", UiPlace.At(Anchor.BottomRight, 0, 0, 150, 270), UiTheme.Current.Accent);
 
@@ -154,6 +179,7 @@ public sealed class OnScreenControls : Component
     private static void Gauge(Canvas canvas, OnScreenControls controls)
     {
         var group = UiBuild.Group(canvas, "Speedometer", UiPlace.At(Anchor.BottomRight, -470, -60, 250, 250));
+        controls.SpeedGauge = group;
         var face = UiBuild.Box(group, "Face", UiPlace.Fill(), UiTheme.Current.PanelSolid);
         face.Shape = ImageShape.Circle;
         face.BorderWidth = 3;

@@ -26,33 +26,41 @@ public sealed class DrivingScreen
         var canvasObject = OnScreenControls.Build(scene, "RCC_Canvas");
         var canvas = canvasObject.GetComponent<Canvas>()!;
         canvas.SortOrder = 12;
+        canvas.GrowsWithUiScale = true;
+        Controls = canvasObject.GetComponent<OnScreenControls>()!;
+        // The game's touch buttons, shown with the package's when the settings ask for on-screen controls.
+        var touch = UiBuild.Group(canvas, "TouchButtons", UiPlace.Fill());
+        Touch = touch;
 
         // Gear lever: D at the top, R at the bottom.
-        var leverPanel = UiBuild.Panel(canvas, "GearPanel", UiPlace.At(Anchor.BottomLeft, 500, -60, 140, 400), PanelStyle.Dark);
+        var leverPanel = UiBuild.Panel(touch, "GearPanel", UiPlace.At(Anchor.BottomLeft, 500, -60, 140, 400), PanelStyle.Dark);
         var lever = UiBuild.Scrollbar(leverPanel, "GearLever", UiPlace.At(Anchor.Center, 0, 0, 64, 270));
         lever.HandleSize = 0.3f;
-        var d = UiBuild.Text(leverPanel, "D", "D", UiPlace.At(Anchor.Top, 0, 8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.Green);
-        var r = UiBuild.Text(leverPanel, "R", "R", UiPlace.At(Anchor.Bottom, 0, -8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.Red);
+        var d = UiBuild.Text(leverPanel, "D", "D", UiPlace.At(Anchor.Top, 0, 8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.GreenText);
+        var r = UiBuild.Text(leverPanel, "R", "R", UiPlace.At(Anchor.Bottom, 0, -8, 100, 50), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.RedText);
         var p = UiBuild.Text(leverPanel, "P", "P", UiPlace.At(Anchor.Center, 0, 0, 60, 40), TextSizes.Caption);
         p.SceneObject.SetActive(false);
         var gear = leverPanel.SceneObject.AddComponent(new GearSlider { sb = lever, D = d.SceneObject, R = r.SceneObject, P = p.SceneObject });
 
         // Handbrake (Space) and horn (H), held.
         var handbrake = scene.Create("Handbrake").AddComponent<HANDBREAK>();
-        var brakeButton = UiBuild.Button(canvas, LevelUiNames.Handbrake, "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
+        var brakeButton = UiBuild.Button(touch, LevelUiNames.Handbrake, "Brake  [Space]", UiPlace.At(Anchor.BottomRight, -60, -350, 380, 100), ButtonKind.Danger);
         brakeButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Handbrake })
             .OnPressed(handbrake.pointer_down).OnReleased(handbrake.pointer_up);
+        brakeButton.SceneObject.AddComponent(new KeyLabel { text = "Brake", action = GameActions.Handbrake });
 
         var hornSource = scene.Create("Horn").AddComponent(new AudioSource { Clip = "horn", Loop = true });
         var horn = scene.Create("HornButton").AddComponent(new Sound { obj = hornSource.SceneObject });
-        var hornButton = UiBuild.IconButton(canvas, LevelUiNames.Horn, IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
+        var hornButton = UiBuild.IconButton(touch, LevelUiNames.Horn, IconKind.Speaker, UiPlace.At(Anchor.BottomRight, -535, -330, 120, 120), ButtonKind.Neutral);
         hornButton.SceneObject.AddComponent(new HoldButton { Action = GameActions.Horn })
             .OnPressed(horn.OnPressed).OnReleased(horn.OnReleased);
 
         // Implement: the lowering button shows while it is raised.
         var controller = scene.Create("ImplementButtons").AddComponent(new BtnsController { machines = implements });
-        var down = UiBuild.Button(canvas, LevelUiNames.ImplementDown, "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Primary, controller.MachineUpDown);
-        var up = UiBuild.Button(canvas, LevelUiNames.ImplementUp, "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Neutral, controller.MachineUpDown);
+        var down = UiBuild.Button(touch, LevelUiNames.ImplementDown, "Lower  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Primary, controller.MachineUpDown);
+        var up = UiBuild.Button(touch, LevelUiNames.ImplementUp, "Raise  [Q]", UiPlace.At(Anchor.BottomRight, -60, -470, 380, 100), ButtonKind.Neutral, controller.MachineUpDown);
+        down.SceneObject.AddComponent(new KeyLabel { text = "Lower", action = GameActions.Implement });
+        up.SceneObject.AddComponent(new KeyLabel { text = "Raise", action = GameActions.Implement });
         up.SceneObject.SetActive(false);
         controller.btnDown = down.SceneObject;
         controller.btnUp = up.SceneObject;
@@ -67,13 +75,45 @@ public sealed class DrivingScreen
         Implement = controller;
         ResetButton = reset.SceneObject;
         Minimap = BuildMinimap(canvas);
+        Dash = BuildDash(canvas, controller);
+
+        // the distance to the next checkpoint, under the guidance arrow
+        var plate = UiBuild.Box(canvas, "ArrowDistance", UiPlace.Center(190, 64), UiColors.PanelSolid, corner: 20);
+        plate.BorderWidth = 2;
+        plate.BorderColor = UiColors.Gold;
+        var metres = UiBuild.Text(plate, "Metres", "", UiPlace.Fill(6), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
+        canvas.SceneObject.AddComponent(new ArrowDistance { text = metres, plate = plate.Rect });
+        plate.SceneObject.SetActive(false);
     }
 
     public Canvas Canvas { get; }
+    /// <summary>The package's touch controls (steering, pedals, speedometer) on the canvas.</summary>
+    public OnScreenControls Controls { get; }
+    /// <summary>The game's touch buttons (gear lever, handbrake, horn, implement).</summary>
+    public SceneObject Touch { get; }
+    /// <summary>The compact dash shown instead of the touch controls.</summary>
+    public DrivingDash Dash { get; }
     public GearSlider Gear { get; }
     public BtnsController Implement { get; }
     public SceneObject ResetButton { get; }
     public Minimap Minimap { get; }
+
+    /// <summary>The compact dash at the bottom: speed, gear and the implement's state, on a plate above the key hints.</summary>
+    private static DrivingDash BuildDash(Canvas canvas, BtnsController controller)
+    {
+        var plate = UiBuild.Box(canvas, "Dash", UiPlace.At(Anchor.Bottom, 0, -104, 860, 128), UiColors.PanelSolid, corner: 24);
+        plate.BorderWidth = 2;
+        plate.BorderColor = UiColors.Border;
+        var speed = UiBuild.Text(plate, "DashSpeed", "0", UiPlace.At(Anchor.Left, 30, -6, 150, 96), TextSizes.Title, TextAlign.Right, FontKind.Title);
+        UiBuild.Text(plate, "DashUnit", "km/h", UiPlace.At(Anchor.Left, 190, 16, 110, 48), TextSizes.Caption, TextAlign.Left, FontKind.Body, UiColors.Muted);
+        var gearPlate = UiBuild.Box(plate, "DashGearPlate", UiPlace.At(Anchor.Left, 320, 0, 100, 100), UiColors.Neutral, corner: 18);
+        var gear = UiBuild.Text(gearPlate, "DashGear", "D", UiPlace.Fill(), TextSizes.Title, TextAlign.Center, FontKind.Title, UiColors.GreenText);
+        var lowered = UiBuild.Box(plate, DrivingDash.LoweredIndicator, UiPlace.At(Anchor.Left, 450, 0, 28, 28), UiColors.Gold, corner: 14);
+        var implement = UiBuild.Text(plate, "DashImplement", "", UiPlace.At(Anchor.Left, 500, 0, 340, 64), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
+        var dash = plate.SceneObject.AddComponent(new DrivingDash { speed = speed, gear = gear, implement = implement, lowered = lowered.SceneObject, controller = controller });
+        lowered.SceneObject.SetActive(false);
+        return dash;
+    }
 
     /// <summary>The corner map with its frame, its markers and its zoom and turn buttons (for the mouse; the map keys do the same).</summary>
     private static Minimap BuildMinimap(Canvas canvas)

@@ -90,20 +90,19 @@ public sealed class PauseDialog : ModalDialog
     public void WireTo(UIScript ui) => ui.dia_pause = Root;
 }
 
-/// <summary>The level's settings dialog: a note that the audio and steering are set in the main menu, and back.</summary>
+/// <summary>The level's settings dialog: the same pages as the main menu's settings (sound, display, controls), and back.</summary>
 public sealed class LevelSettingsDialog : ModalDialog
 {
-    public LevelSettingsDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.SettingsDialog, 1000, 540)
+    public LevelSettingsDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.SettingsDialog, SettingsPages.Width, SettingsPages.Height)
     {
-        UiBuild.Title(Panel, "Title", "Settings", UiPlace.At(Anchor.Top, 0, 40, 800, 100));
-        var note = UiBuild.Text(Panel, "Note", "Sound, music and steering are set from the main menu's settings.",
-            UiPlace.At(Anchor.Top, 0, 170, 860, 140), TextSizes.Body);
-        note.Wrap = true;
-        Back = UiBuild.Button(Panel, LevelUiNames.SettingsBack, "Back", UiPlace.At(Anchor.Bottom, 0, -50, 400, 110), ButtonKind.Neutral, ui.Settings_Back);
+        UiBuild.Title(Panel, "Title", "Settings", UiPlace.At(Anchor.Top, 0, 36, SettingsPages.Width - 120, 96));
+        Pages = new SettingsPages(Panel);
+        Back = UiBuild.Button(Panel, LevelUiNames.SettingsBack, "Back", SettingsPages.DonePlace, ButtonKind.Neutral, ui.Settings_Back);
         Panel.DefaultButton = Back;
         Panel.BackButton = Back;
     }
 
+    public SettingsPages Pages { get; }
     public Button Back { get; }
 
     public void WireTo(UIScript ui) => ui.dia_settings = Root;
@@ -220,7 +219,7 @@ public sealed class FailedDialog : ModalDialog
 {
     public FailedDialog(UiParent dialogs, UIScript ui) : base(dialogs, LevelUiNames.FailedDialog, 980, 560)
     {
-        UiBuild.Title(Panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.Red);
+        UiBuild.Title(Panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.RedText);
         Body = UiBuild.Text(Panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
         var restart = UiBuild.Button(Panel, LevelUiNames.FailRestart, "Restart", UiPlace.At(Anchor.Bottom, -220, -60, 380, 110), ButtonKind.Confirm, ui.Btn_Restart);
         UiBuild.Button(Panel, LevelUiNames.FailMenu, "Main menu", UiPlace.At(Anchor.Bottom, 220, -60, 380, 110), ButtonKind.Neutral, ui.Btn_MainMenu);
@@ -265,11 +264,12 @@ public sealed class ProgressBar
     {
         Fill = UiBuild.FillBar(hud, name, UiPlace.At(Anchor.Top, 0, top, 720, 56), UiColors.Gold);
         Container = Fill.SceneObject.Parent!;
-        var caption = UiBuild.Text(Container, "Label", label, UiPlace.At(Anchor.Left, -240, 0, 220, 56), TextSizes.Body, TextAlign.Right, FontKind.BodySemiBold);
-        caption.Shadow = true;
+        // the caption and the figure on plates of their own: they read over any sky or field
+        var plate = UiBuild.Box(Container, "LabelPlate", UiPlace.At(Anchor.Left, -250, 0, 230, 64), UiColors.PanelSolid, corner: 16);
+        UiBuild.Text(plate, "Label", label, UiPlace.Fill(8), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
         // the figure beside the bar, so the last few per cent can be read
-        Percent = UiBuild.Text(Container, "Percent", "0 %", UiPlace.At(Anchor.Right, 150, 0, 140, 56), TextSizes.Body, TextAlign.Left, FontKind.BodySemiBold);
-        Percent.Shadow = true;
+        var figure = UiBuild.Box(Container, "PercentPlate", UiPlace.At(Anchor.Right, 170, 0, 150, 64), UiColors.PanelSolid, corner: 16);
+        Percent = UiBuild.Text(figure, "Percent", "0 %", UiPlace.Fill(8), TextSizes.Body, TextAlign.Center, FontKind.BodySemiBold);
         Container.AddComponent(new BarPercent { fill = Fill, text = Percent });
         Container.SetActive(false);
     }

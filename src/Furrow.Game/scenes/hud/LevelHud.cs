@@ -43,6 +43,8 @@ public sealed class LevelHud
     /// <summary>The dimming overlay of the farmer's entry; its clip calls <see cref="BlackPanel.CallEnterFunction"/>.</summary>
     public required SceneObject DimPanel { get; init; }
     public required RewardManager Rewards { get; init; }
+    /// <summary>The strip of key hints along the bottom (on foot and at the wheel).</summary>
+    public required KeyHintStrip KeyHints { get; init; }
 
     /// <summary>Gives the level controller its HUD objects.</summary>
     internal void WireTo(UIScript ui)
@@ -78,11 +80,13 @@ public static class LevelHudBuilder
     {
         var hud = UiBuild.Canvas(scene, "HudCanvas", sortOrder: 10);
         hud.Navigable = false;
+        hud.GrowsWithUiScale = true;
         var dialogs = UiBuild.Canvas(scene, "DialogCanvas", sortOrder: 20);
         var overlays = UiBuild.Canvas(scene, "OverlayCanvas", sortOrder: 30);
 
         var pause = UiBuild.IconButton(hud, LevelUiNames.Pause, IconKind.Pause, UiPlace.At(Anchor.TopRight, -40, 40, 120, 120), ButtonKind.Neutral, ui.Btn_Paused);
-        var enter = UiBuild.Button(hud, LevelUiNames.Enter, "Enter  [E]", UiPlace.At(Anchor.BottomRight, -60, -220, 380, 120), ButtonKind.Primary, entry.EnterVehicle);
+        var enter = UiBuild.Button(hud, LevelUiNames.Enter, "Climb in  [E]", UiPlace.At(Anchor.BottomRight, -60, -220, 420, 120), ButtonKind.Primary, entry.EnterVehicle);
+        enter.SceneObject.AddComponent(new KeyLabel { text = "Climb in", action = GameActions.Enter });
         enter.SceneObject.SetActive(false);
 
         var built = new LevelHud
@@ -105,6 +109,7 @@ public static class LevelHudBuilder
             DimPanel = DimmingOverlay(overlays),
             FadeScreen = FadeOverlayBuilder.Build(overlays),
             Rewards = scene.Create("RewardManager").AddComponent<RewardManager>(),
+            KeyHints = KeyHintStrip.Build(hud, 6, UiColors.PanelSolid, UiColors.Neutral, UiColors.Text, UiColors.Text, TextSizes.Caption),
         };
         built.Rewards.coinText = built.Success.Coins;
         built.LifeLost.failedBody = built.Failed.Body;

@@ -43,7 +43,7 @@ public static class GarageBuilder
         garage.specs = [.. roster.Select(v => DataSheet(bar, v, roster.Count))];
 
         var priceBox = UiBuild.Box(bar, "PriceTag", UiPlace.At(Anchor.Center, 120, 0, 420, 200), MenuWidgets.Soil, corner: 28).SceneObject;
-        MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text.WithAlpha(0.75f));
+        MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text);
         garage.price = UiBuild.Text(priceBox, "Price", Garrage.Owned, UiPlace.At(Anchor.Center, 0, 22, 380, 90), 56, TextAlign.Center, FontKind.Title);
         // Shown while the vehicle is locked: the lock, and the coin beside the price.
         var lockPic = UiBuild.Group(priceBox, "Lock", UiPlace.Fill());
@@ -90,7 +90,7 @@ public static class GarageBuilder
     private static void Stat(UiParent sheet, string name, string caption, string value, float x)
     {
         var box = UiBuild.Group(sheet, name, UiPlace.At(Anchor.TopLeft, x, 184, 280, 60));
-        MenuWidgets.Caption(box, "Caption", caption, UiPlace.At(Anchor.Left, 0, 0, 130, 60), TextAlign.Left, UiColors.Text.WithAlpha(0.75f));
+        MenuWidgets.Caption(box, "Caption", caption, UiPlace.At(Anchor.Left, 0, 0, 130, 60), TextAlign.Left, UiColors.Text);
         UiBuild.Text(box, "Value", value, UiPlace.At(Anchor.Left, 130, 0, 160, 60), TextSizes.Body, TextAlign.Left, FontKind.BodySemiBold);
     }
 

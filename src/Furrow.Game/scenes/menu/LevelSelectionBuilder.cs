@@ -88,7 +88,7 @@ public static class LevelSelectionBuilder
         var image = picture is null ? UiBuild.Icon(button, "Icon", icon, art, colour) : UiBuild.Picture(button, "Picture", picture, art);
         image.CatchesPointer = false;
         var c = UiBuild.Text(button, "Caption", caption, UiPlace.At(Anchor.Top, 0, 350, 500, 80), TextSizes.Body, TextAlign.Center, FontKind.Body,
-            colour.WithAlpha(0.85f));
+            colour);
         c.Wrap = true;
         return button;
     }

@@ -82,7 +82,7 @@ public static class MenuWidgets
 
     /// <summary>A small left-aligned label in the caption size.</summary>
     public static Text Caption(UiParent parent, string name, string value, UiPlace place, TextAlign align = TextAlign.Left, Color4? color = null) =>
-        UiBuild.Text(parent, name, value, place, TextSizes.Caption, align, FontKind.Body, color ?? UiColors.Text.WithAlpha(0.8f));
+        UiBuild.Text(parent, name, value, place, TextSizes.Caption, align, FontKind.Body, color ?? UiColors.Text);
 
     /// <summary>Adds the click sound in front of a button's handlers (for buttons whose handlers play none).</summary>
     public static Button WithClick(this Button button, Component owner)
