@@ -34,20 +34,8 @@ internal static class FrameCompare
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 10;
         int level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 12;
         string? picture = args.Length > 3 ? args[3] : null;
-        if (DisplayPreflight.FindProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
-        using var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(host.Engine);
-        host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
-        General.CurrentLevel = level;
-        host.Engine.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
-        AtTheWheel(host);
+        using var host = AtTheWheelOf(level, night: false);
+        if (host is null) return 2;
 
         var drawn = new List<MeshRenderer>();
         host.Drawer.DrawnList = drawn;
@@ -102,23 +90,8 @@ internal static class FrameCompare
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 8;
         int level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 3;
         var quality = args.Length > 3 && Enum.TryParse<Furrow.Engine.Platform.GraphicsQuality>(args[3], ignoreCase: true, out var q) ? q : Furrow.Engine.Platform.GraphicsQuality.High;
-        if (DisplayPreflight.FindProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
-        using var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(host.Engine);
-        host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
-        var display = Furrow.Engine.Platform.PlatformServices.Display(host.Engine);
-        display.Apply(display.Settings with { Quality = quality });
-        General.CurrentLevel = level;
-        General.dayNightSkyBoxIndex = 1;
-        host.Engine.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
-        AtTheWheel(host);
+        using var host = AtTheWheelOf(level, night: true, quality);
+        if (host is null) return 2;
         var drawer = host.Drawer;
         var drawn = new List<MeshRenderer>();
         drawer.DrawnList = drawn;
@@ -178,6 +151,29 @@ internal static class FrameCompare
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>A 1280×720 window on level <paramref name="level"/>, by day or night, at the wheel (see <see cref="AtTheWheel"/>); null without a display.</summary>
+    private static DesktopHost? AtTheWheelOf(int level, bool night, Furrow.Engine.Platform.GraphicsQuality quality = Furrow.Engine.Platform.GraphicsQuality.High)
+    {
+        if (DisplayPreflight.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
+        var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
+        GameBootstrap.Install(host.Engine);
+        host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
+        var display = Furrow.Engine.Platform.PlatformServices.Display(host.Engine);
+        display.Apply(display.Settings with { Quality = quality });
+        General.CurrentLevel = level;
+        General.dayNightSkyBoxIndex = night ? 1 : 0;
+        host.Engine.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
+        AtTheWheel(host);
+        return host;
+    }
 
     /// <summary>The farmer in the cab and the objective confirmed: the chase camera and the driving screen on, driving circles.</summary>
     private static void AtTheWheel(DesktopHost host)
