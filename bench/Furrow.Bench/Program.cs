@@ -3,5 +3,6 @@ using Furrow.Bench;
 
 if (args.Length > 0 && args[0] == FrameCompare.Mode) return FrameCompare.Run(args[1..]);
 if (args.Length > 0 && args[0] == LevelTimes.Mode) return LevelTimes.Run(args[1..]);
+if (args.Length > 0 && args[0] == LevelCompare.Mode) return LevelCompare.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

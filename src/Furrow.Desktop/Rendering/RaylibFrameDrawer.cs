@@ -29,6 +29,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Shapes drawn and shapes skipped as out of view in the last frame.</summary>
     public int Drawn => world.Drawn;
     public int Culled => world.Culled;
+    /// <summary>Draw calls of the world in the last frame (merged cells, instanced groups, single renderers, the sky).</summary>
+    public int DrawCalls => world.DrawCalls;
+
+    /// <summary>Writes the next frame's world draws into <paramref name="into"/> (see <see cref="RecordedDraw"/>).</summary>
+    public void RecordNextFrame(List<RecordedDraw> into) => world.Recording = into;
     public int MeshCount => world.MeshCount;
     public FontSet Fonts => fonts;
     /// <summary>True when the last capture was written.</summary>
@@ -39,6 +44,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void DrawScene(GameEngine engine)
     {
+        engine.Rendering.BatchStatic = true; // this drawer draws static geometry merged
         BeginDrawing();
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
         ClearBackground(skySettings.Horizon.ToRaylib());

@@ -17,67 +17,135 @@ internal static class ShaderSources
 
     public const int MaxLamps = 4;
 
-    // Faces are flat, so the sun and the ambient light are the same all over a face: they are worked out
-    // per vertex, leaving the pixels only texture, lamps and fog.
-    public const string WorldVertex = """
+    /// <summary>
+    /// A variant of the world program: with the spot-lamp loop or without (a loop costs even with no lamps on
+    /// software GL), for one draw of one mesh or for many copies of a mesh in one draw (their matrices come as a
+    /// per-instance attribute), and with a texture or without. Later lighting (shadows, more lamps) adds its own
+    /// switch here.
+    /// </summary>
+    public readonly record struct WorldVariant(bool Lamps, bool Instanced, bool Textured)
+    {
+        public override string ToString() =>
+            "world" + (Lamps ? " (lamps)" : "") + (Instanced ? " (instanced)" : "") + (Textured ? " (textured)" : "");
+
+        public string Defines => $"#define LAMPS {(Lamps ? 1 : 0)}\n#define INSTANCED {(Instanced ? 1 : 0)}\n#define TEXTURED {(Textured ? 1 : 0)}\n";
+    }
+
+    public static string WorldVertex(WorldVariant v) => WorldVertexSource.Replace("//DEFINES\n", v.Defines, StringComparison.Ordinal);
+
+    public static string WorldFragment(WorldVariant v) => WorldFragmentSource.Replace("//DEFINES\n", v.Defines, StringComparison.Ordinal);
+
+    // Faces are flat and triangles small (big static faces are split to at most 24 m), so the sun, the ambient light
+    // and the fog are the same, or nearly, over a face: all of it is worked out per vertex. Without lamps the pixel
+    // is then just the interpolated colour (times the texture, when there is one); with lamps the pixels add the
+    // lamps' light, so the vertex hands them the base colour, the sun's light and the fog apart.
+    private const string WorldVertexSource = """
         #version 330
+        //DEFINES
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #if INSTANCED
+        in mat4 instanceTransform;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 lightTravel;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        out vec3 fragWorld;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float unlit;
+        #if TEXTURED
         out vec2 fragUv;
-        out vec3 fragNormal;
+        #endif
+        #if LAMPS
+        out vec4 fragBase;
         out vec3 fragLight;
+        out float fragFog;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        #else
         out vec4 fragColor;
+        #if TEXTURED
+        out vec3 fragFogAdd;
+        #endif
+        #endif
         void main()
         {
-            fragColor = vertexColor;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragUv = vertexTexCoord;
+        #if INSTANCED
+            vec3 world = (instanceTransform * vec4(vertexPosition, 1.0)).xyz;
+            // copies are turned and scaled, not sheared: the turned normal is near enough for flat faces
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * vec4(world, 1.0);
+        #else
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            fragNormal = n;
-            fragLight = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightTravel), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            vec4 base = vertexColor * colDiffuse;
+            vec3 light = mix(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightTravel), 0.0), vec3(1.0), unlit);
+            float f = clamp((distance(viewPos, world) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            f = f * f * (3.0 - 2.0 * f);
+        #if TEXTURED
+            fragUv = vertexTexCoord;
+        #endif
+        #if LAMPS
+            fragBase = base;
+            fragLight = light;
+            fragFog = f;
+            fragWorld = world;
+            fragNormal = n;
+        #elif TEXTURED
+            // texture * colour, faded to the fog: texture * (colour * (1 - f)) + fog * f
+            fragColor = vec4(base.rgb * light * (1.0 - f), base.a);
+            fragFogAdd = fogColor * f;
+        #else
+            fragColor = vec4(mix(base.rgb * light, fogColor, f), base.a);
+        #endif
         }
         """;
 
-    /// <summary>The world's fragment program, with or without the spot-lamp loop (a loop costs even with no lamps on software GL).</summary>
-    public static string WorldFragment(bool lamps) => WorldFragmentSource.Replace("#define LAMPS 0", lamps ? "#define LAMPS 1" : "#define LAMPS 0", StringComparison.Ordinal);
-
-    // The face's light from the vertex stage, a few spot lamps, and distance fog fading into the horizon colour.
     private const string WorldFragmentSource = """
         #version 330
-        #define LAMPS 0
-        in vec3 fragWorld;
+        //DEFINES
+        #if TEXTURED
         in vec2 fragUv;
-        in vec3 fragNormal;
-        in vec3 fragLight;
-        in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #endif
+        #if LAMPS
+        in vec4 fragBase;
+        in vec3 fragLight;
+        in float fragFog;
+        in vec3 fragWorld;
+        in vec3 fragNormal;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
         uniform float unlit;
         uniform int lampCount;
         uniform vec3 lampPos[4];
         uniform vec3 lampDir[4];
         uniform vec3 lampColor[4];
         uniform vec2 lampShape[4];
+        #else
+        in vec4 fragColor;
+        #if TEXTURED
+        in vec3 fragFogAdd;
+        #endif
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 light = fragLight;
         #if LAMPS
+            vec4 base = fragBase;
+        #if TEXTURED
+            base *= texture(texture0, fragUv);
+        #endif
+            vec3 light = fragLight;
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < lampCount; i++)
             {
@@ -86,12 +154,15 @@ internal static class ShaderSources
                 vec3 l = toFrag / max(d, 0.001);
                 float cone = smoothstep(lampShape[i].y, lampShape[i].y + 0.08, dot(l, lampDir[i]));
                 float fall = clamp(1.0 - d / lampShape[i].x, 0.0, 1.0);
-                light += lampColor[i] * cone * fall * fall * max(dot(n, -l), 0.0);
+                light += lampColor[i] * cone * fall * fall * max(dot(n, -l), 0.0) * (1.0 - unlit);
             }
+            finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
+        #elif TEXTURED
+            vec4 t = texture(texture0, fragUv);
+            finalColor = vec4(t.rgb * fragColor.rgb + fragFogAdd, t.a * fragColor.a);
+        #else
+            finalColor = fragColor;
         #endif
-            vec3 color = mix(base.rgb * light, base.rgb, unlit);
-            float f = clamp((distance(viewPos, fragWorld) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, f * f * (3.0 - 2.0 * f)), base.a);
         }
         """;
 

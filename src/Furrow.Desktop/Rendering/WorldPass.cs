@@ -4,28 +4,62 @@ using Furrow.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Material = Raylib_cs.Material;
+using WorldMaterial = Furrow.Engine.Rendering.Material;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Draws the visible renderers with our lit, fogged shader: a bounding-sphere test against the view, opaque
-/// shapes front to back, the sky into what they leave uncovered, then see-through shapes back to front; one
-/// cached mesh per shape and size, and per ready-made mesh.
+/// Draws the world with our lit, fogged shader in a few draws:
+/// <list type="number">
+/// <item>the static geometry, merged per cell (<see cref="StaticBatches"/>), each cell one draw, front to back;</item>
+/// <item>the other opaque renderers, those sharing a mesh and a material in one instanced draw;</item>
+/// <item>the sky into what they leave uncovered;</item>
+/// <item>see-through renderers one by one, back to front.</item>
+/// </list>
+/// Everything is culled against the view (cells and renderers by their bounding spheres) and beyond the fog's end,
+/// where it would be the horizon's colour anyway. One GPU mesh per shape and size, per ready-made mesh and per
+/// merged cell.
 /// </summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    private readonly WorldProgram plainProgram = new(lamps: false);
-    private readonly WorldProgram lampProgram = new(lamps: true);
-    private Material material;
+    // the world program's variants, compiled when first used: lamps, instanced, textured
+    private readonly WorldProgram?[] programs = new WorldProgram?[8];
+    private long frame;
+    private SkySettings sky = SkySettings.Day;
     private readonly Texture2D plainTexture;
     private readonly Shader defaultShader;
-    private MeshRenderer[] opaque = new MeshRenderer[256];
-    private float[] opaqueKeys = new float[256];
+    private readonly List<LampLight> nearLamps = [];
+    private readonly Comparison<LampLight> byDistance;
+    private Material material;
+    private Vector3 eye;
+
+    // this frame's draws, kept between frames so that nothing is allocated per frame
+    private StaticBatches.Chunk[] cells = new StaticBatches.Chunk[64];
+    private float[] cellKeys = new float[64];
+    private readonly Dictionary<(uint Vao, WorldMaterial Material), int> groupOf = [];
+    private Group[] groups = new Group[64];
+    private float[] groupKeys = new float[64];
+    private int[] groupOrder = new int[64];
     private MeshRenderer[] clear = new MeshRenderer[64];
     private float[] clearKeys = new float[64];
-    private readonly List<LampLight> nearLamps = [];
+    private readonly Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> cellMeshes = [];
+
+    /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies.</summary>
+    private sealed class Group
+    {
+        public Mesh Mesh;
+        public WorldMaterial Material = WorldMaterial.White;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+
+        public void Add(in Matrix4x4 raylibTransform)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = raylibTransform;
+        }
+    }
 
     public WorldPass(EngineLog log)
     {
@@ -33,72 +67,204 @@ internal sealed unsafe class WorldPass : IDisposable
         material = LoadMaterialDefault();
         plainTexture = material.Maps[0].Texture;
         defaultShader = material.Shader;
+        byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye));
     }
 
+    /// <summary>Renderers drawn in the last frame (merged ones counted by their cells), and those skipped as out of view.</summary>
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
-    public int MeshCount => meshes.Count;
+    /// <summary>Draw calls of the world in the last frame (cells, instanced groups, single renderers, the sky).</summary>
+    public int DrawCalls { get; private set; }
+    public int MeshCount => meshes.Count + cellMeshes.Count;
+
+    /// <summary>When set, the next frame's draws are written into it (mesh, raylib matrices, colour), for replaying them bare.</summary>
+    public List<RecordedDraw>? Recording { get; set; }
 
     public void Draw(RenderWorld world, SkySettings sky, Vector3 eye, in Frustum frustum, SkyDome skyDome)
     {
-        FindNearLamps(world.Lamps, eye);
-        var program = nearLamps.Count > 0 ? lampProgram : plainProgram;
-        material.Shader = program.Shader;
-        program.SetLighting(sky, eye);
-        if (nearLamps.Count > 0) program.SetLamps(nearLamps);
+        this.eye = eye;
+        this.sky = sky;
+        frame++;
+        FindNearLamps(world.Lamps, sky);
+        float far = MathF.Max(sky.FogEnd, sky.FogStart + 1f);
+        int calls = 0, drawn = 0, culled = 0;
 
-        int opaqueCount = 0, clearCount = 0, culled = 0;
+        // 1. the merged static cells, nearest first
+        world.Batches.Update();
+        int cellCount = 0;
+        var chunks = world.Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Mesh is null)
+            {
+                if (cellMeshes.Remove(c, out var gone)) UnloadMesh(gone.Mesh);
+                continue;
+            }
+            if (!Visible(frustum, c.Centre, c.Radius, far)) { culled++; continue; }
+            Append(ref cells, ref cellKeys, ref cellCount, c, Vector3.DistanceSquared(c.Centre, eye));
+        }
+        Array.Sort(cellKeys, cells, 0, cellCount);
+        for (int i = 0; i < cellCount; i++)
+        {
+            var c = cells[i];
+            Use(c.Material, instanced: false);
+            var mesh = CellMesh(c);
+            DrawMesh(mesh, material, Matrix4x4.Identity);
+            Record(mesh, new ReadOnlySpan<Matrix4x4>(in Identity), c.Material.Color);
+            calls++;
+            drawn++;
+        }
+        Array.Clear(cells, 0, cellCount);
+
+        // 2. the other opaque renderers, grouped by mesh and material; see-through ones wait for after the sky
+        int groupCount = 0, clearCount = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.IsBatched) continue;
             var (centre, radius) = r.WorldBounds();
-            if (!frustum.Intersects(centre, radius) || r.IsCollapsed) { culled++; continue; }
+            if (!Visible(frustum, centre, radius, far) || r.IsCollapsed) { culled++; continue; }
             float d = Vector3.DistanceSquared(centre, eye);
-            if (r.Material.IsTransparent) Append(ref clear, ref clearKeys, ref clearCount, r, -d);
-            else Append(ref opaque, ref opaqueKeys, ref opaqueCount, r, d);
+            drawn++;
+            if (r.Material.IsTransparent)
+            {
+                Append(ref clear, ref clearKeys, ref clearCount, r, -d);
+                continue;
+            }
+            var mesh = MeshOf(r);
+            var key = (mesh.VaoId, r.Material);
+            if (!groupOf.TryGetValue(key, out int g))
+            {
+                g = groupCount++;
+                if (g == groups.Length)
+                {
+                    Array.Resize(ref groups, g * 2);
+                    Array.Resize(ref groupKeys, g * 2);
+                    Array.Resize(ref groupOrder, g * 2);
+                }
+                var group = groups[g] ??= new Group();
+                group.Mesh = mesh;
+                group.Material = r.Material;
+                group.Count = 0;
+                groupKeys[g] = d;
+                groupOf[key] = g;
+            }
+            else groupKeys[g] = MathF.Min(groupKeys[g], d);
+            groups[g].Add(Matrix4x4.Transpose(r.Transform.WorldMatrix));
         }
-        Array.Sort(opaqueKeys, opaque, 0, opaqueCount);
-        Array.Sort(clearKeys, clear, 0, clearCount);
-        for (int i = 0; i < opaqueCount; i++) DrawOne(opaque[i], program);
+        for (int i = 0; i < groupCount; i++) groupOrder[i] = i;
+        Array.Sort(groupKeys, groupOrder, 0, groupCount);
+        for (int i = 0; i < groupCount; i++)
+        {
+            var group = groups[groupOrder[i]];
+            if (group.Count == 1)
+            {
+                Use(group.Material, instanced: false);
+                DrawMesh(group.Mesh, material, group.Transforms[0]);
+            }
+            else
+            {
+                Use(group.Material, instanced: true);
+                fixed (Matrix4x4* transforms = group.Transforms) DrawMeshInstanced(group.Mesh, material, transforms, group.Count);
+            }
+            Record(group.Mesh, group.Transforms.AsSpan(0, group.Count), group.Material.Color);
+            calls++;
+        }
+        groupOf.Clear();
+
+        // 3. the sky where nothing opaque was drawn, 4. see-through renderers, farthest first
         skyDome.Draw(sky, eye);
-        for (int i = 0; i < clearCount; i++) DrawOne(clear[i], program);
-        Array.Clear(opaque, 0, opaqueCount);
+        calls++;
+        Array.Sort(clearKeys, clear, 0, clearCount);
+        for (int i = 0; i < clearCount; i++)
+        {
+            var r = clear[i];
+            Use(r.Material, instanced: false);
+            var mesh = MeshOf(r);
+            var transform = Matrix4x4.Transpose(r.Transform.WorldMatrix);
+            DrawMesh(mesh, material, transform);
+            Record(mesh, new ReadOnlySpan<Matrix4x4>(in transform), r.Material.Color);
+            calls++;
+        }
         Array.Clear(clear, 0, clearCount);
-        Drawn = opaqueCount + clearCount;
+
+        Drawn = drawn;
         Culled = culled;
+        DrawCalls = calls;
+        Recording = null;
     }
 
-    private static void Append(ref MeshRenderer[] items, ref float[] keys, ref int count, MeshRenderer r, float key)
+    /// <summary>In the view and not wholly beyond the fog's end.</summary>
+    private bool Visible(in Frustum frustum, Vector3 centre, float radius, float far) =>
+        frustum.Intersects(centre, radius) && Vector3.Distance(centre, eye) - radius < far;
+
+    /// <summary>Readies the material and the program variant for a draw of <paramref name="m"/>.</summary>
+    private void Use(WorldMaterial m, bool instanced)
+    {
+        var texture = m.Texture is { } name ? textures.Get(name) : null;
+        var program = Program(nearLamps.Count > 0, instanced, texture is not null);
+        material.Shader = program.Shader;
+        var map = material.Maps;
+        map[0].Color = m.Color.ToRaylib();
+        map[0].Texture = texture ?? plainTexture;
+        program.SetUnlit(m.Unlit);
+    }
+
+
+    private WorldProgram Program(bool lamps, bool instanced, bool textured)
+    {
+        int i = (lamps ? 1 : 0) | (instanced ? 2 : 0) | (textured ? 4 : 0);
+        var program = programs[i] ??= new WorldProgram(new ShaderSources.WorldVariant(lamps, instanced, textured));
+        program.Prepare(frame, sky, eye, nearLamps);
+        return program;
+    }
+
+    private Mesh MeshOf(MeshRenderer r) => r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
+
+    /// <summary>The GPU copy of a cell's merged mesh; a rebuilt cell replaces (and frees) its old one.</summary>
+    private Mesh CellMesh(StaticBatches.Chunk c)
+    {
+        if (cellMeshes.TryGetValue(c, out var held))
+        {
+            if (ReferenceEquals(held.Data, c.Mesh)) return held.Mesh;
+            UnloadMesh(held.Mesh);
+        }
+        var mesh = MeshCache.Upload(c.Mesh!);
+        cellMeshes[c] = (c.Mesh!, mesh);
+        return mesh;
+    }
+
+    private static readonly Matrix4x4 Identity = Matrix4x4.Identity;
+
+    private void Record(Mesh mesh, ReadOnlySpan<Matrix4x4> raylibTransforms, Color4 color)
+    {
+        if (Recording is { } into) into.Add(new RecordedDraw(mesh, raylibTransforms.ToArray(), color.ToRaylib()));
+    }
+
+    private static void Append<T>(ref T[] items, ref float[] keys, ref int count, T item, float key)
     {
         if (count == items.Length)
         {
             Array.Resize(ref items, count * 2);
             Array.Resize(ref keys, count * 2);
         }
-        items[count] = r;
+        items[count] = item;
         keys[count] = key;
         count++;
     }
 
-    private void DrawOne(MeshRenderer r, WorldProgram program)
-    {
-        var m = r.Material;
-        var map = material.Maps;
-        map[0].Color = m.Color.ToRaylib();
-        map[0].Texture = m.Texture is { } name && textures.Get(name) is { } tex ? tex : plainTexture;
-        program.SetUnlit(m.Unlit);
-        var mesh = r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
-        DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.WorldMatrix));
-    }
-
-    /// <summary>The lamps nearest the eye light the world; the rest wait until the camera comes closer.</summary>
-    private void FindNearLamps(IReadOnlyList<LampLight> lamps, Vector3 eye)
+    /// <summary>
+    /// Under a sky with head-lights on (night), the lamps nearest the eye light the world; the rest wait until the
+    /// camera comes closer. In daylight lamps add nothing one would see, and the world is drawn without the lamp loop.
+    /// </summary>
+    private void FindNearLamps(IReadOnlyList<LampLight> lamps, SkySettings sky)
     {
         nearLamps.Clear();
-        nearLamps.AddRange(lamps);
-        if (nearLamps.Count > ShaderSources.MaxLamps)
-            nearLamps.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+        if (!sky.HeadlightsOn) return;
+        for (int i = 0; i < lamps.Count; i++) nearLamps.Add(lamps[i]);
+        if (nearLamps.Count > ShaderSources.MaxLamps) nearLamps.Sort(byDistance);
     }
 
     public void Dispose()
@@ -106,9 +272,13 @@ internal sealed unsafe class WorldPass : IDisposable
         material.Maps[0].Texture = plainTexture;
         material.Shader = defaultShader;
         UnloadMaterial(material);
-        plainProgram.Dispose();
-        lampProgram.Dispose();
+        foreach (var p in programs) p?.Dispose();
         meshes.Dispose();
+        foreach (var (_, mesh) in cellMeshes.Values) UnloadMesh(mesh);
+        cellMeshes.Clear();
         textures.Dispose();
     }
 }
+
+/// <summary>One draw of a frame: a mesh at one or more matrices (raylib's layout) in a colour; what a bare loop replays.</summary>
+public sealed record RecordedDraw(Mesh Mesh, Matrix4x4[] RaylibTransforms, Color Color);

@@ -7,15 +7,18 @@ using static Raylib_cs.Raylib;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>One compiled variant of the world shader and its uniforms.</summary>
-internal sealed class WorldProgram : IDisposable
+internal sealed unsafe class WorldProgram : IDisposable
 {
     private readonly int lightTravel, lightColor, ambientSky, ambientGround, fogColor, fogRange, viewPos, unlit;
     private readonly int lampCount, lampPos, lampDir, lampColor, lampShape;
     private float currentUnlit = -1f;
 
-    public WorldProgram(bool lamps)
+    public WorldProgram(ShaderSources.WorldVariant variant)
     {
-        Shader = ShaderSources.Load(lamps ? "world (lamps)" : "world", ShaderSources.WorldVertex, ShaderSources.WorldFragment(lamps));
+        Variant = variant;
+        Shader = ShaderSources.Load(variant.ToString(), ShaderSources.WorldVertex(variant), ShaderSources.WorldFragment(variant));
+        // raylib hands DrawMeshInstanced's per-instance matrices to the attribute at the model matrix's location
+        if (variant.Instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         lightTravel = GetShaderLocation(Shader, "lightTravel");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientSky = GetShaderLocation(Shader, "ambientSky");
@@ -32,6 +35,18 @@ internal sealed class WorldProgram : IDisposable
     }
 
     public Shader Shader { get; }
+    public ShaderSources.WorldVariant Variant { get; }
+
+    private long preparedFor = -1;
+
+    /// <summary>Sets the frame's light, fog, eye and lamps, once a frame: the first time the program draws in it.</summary>
+    public void Prepare(long frame, SkySettings sky, Vector3 eye, IReadOnlyList<LampLight> lamps)
+    {
+        if (preparedFor == frame) return;
+        preparedFor = frame;
+        SetLighting(sky, eye);
+        if (Variant.Lamps) SetLamps(lamps);
+    }
 
     public void SetLighting(SkySettings sky, Vector3 eye)
     {

@@ -54,9 +54,12 @@ public static class GamePlayScene
         {
             var root = scene.Create("Level_" + i, ui.LevelsParent);
             root.SetActive(false);
+            // the ground, roads and props never move: the drawer merges them into a few meshes
             ui.envLevl[i] = scene.Create("Env_" + i, envParent);
+            ui.envLevl[i].Static = true;
             ui.envLevl[i].SetActive(false);
             ui.props[i] = scene.Create("Props_" + i, propsParent);
+            ui.props[i].Static = true;
             ui.props[i].SetActive(false);
             var l = content.Levels[i];
             Place(scene.Create("VehicleStart_" + i, ui.posParent), l.VehicleStart);
@@ -225,7 +228,7 @@ public static class GamePlayScene
             volume.AddComponent<FieldAreaProgress>();
         }
         int h = 0;
-        foreach (var hazard in data.Hazards) LevelArt.HazardLook(scene, root, hazard, h++);
+        foreach (var hazard in data.Hazards) LevelArt.HazardLook(scene, root, hazard, h++).Static = true;
         foreach (var spot in data.ParkingSpots)
         {
             var parking = LevelArt.Volume(scene, root, "ParkingSpot", spot.Box, LevelTags.Parking, GameLayers.Parking);
@@ -285,7 +288,7 @@ public static class GamePlayScene
     private static void BuildField(Scene scene, SceneObject root, Field field, Image bar)
     {
         var bounds = field.Bounds;
-        LevelArt.Flat(scene, root, "FieldGround", bounds.Center with { Y = 0 }, new Vector2(bounds.Size.X, bounds.Size.Z), bounds.Yaw, LevelArt.FieldBase(field.Work, field.Crop), lift: 0.04f);
+        LevelArt.Flat(scene, root, "FieldGround", bounds.Center with { Y = 0 }, new Vector2(bounds.Size.X, bounds.Size.Z), bounds.Yaw, LevelArt.FieldBase(field.Work, field.Crop), lift: 0.04f).Static = true;
         var fieldObject = scene.Create("Field", root);
         var manager = fieldObject.AddComponent(new Manager { pBar = bar });
         int n = 0;
