@@ -52,12 +52,14 @@ internal static class LevelCompare
         using var bare = new BareReplay();
         for (int round = 0; round < rounds; round++)
         {
+            // the bytes of plain frames (the timing around them allocates a little of its own)
             long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) driven.Frame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             var cpu = self.TotalProcessorTime;
             engineTimes.AddRange(FrameCompare.Time(frames, driven.Frame));
             self.Refresh();
             engineCpu += (self.TotalProcessorTime - cpu).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             driven.Check();
             calls = Math.Max(calls, window.Drawer.DrawCalls);
             drawn = window.Drawer.Drawn;

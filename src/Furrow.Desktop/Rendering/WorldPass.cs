@@ -42,23 +42,20 @@ internal sealed unsafe class WorldPass : IDisposable
     private Group[] groups = new Group[64];
     private float[] groupKeys = new float[64];
     private int[] groupOrder = new int[64];
+    // the visible opaque renderers with their group, then all copies' matrices, group after group, in one buffer
+    private MeshRenderer[] visible = new MeshRenderer[256];
+    private int[] visibleGroup = new int[256];
+    private Matrix4x4[] instances = new Matrix4x4[256];
     private MeshRenderer[] clear = new MeshRenderer[64];
     private float[] clearKeys = new float[64];
     private readonly Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> cellMeshes = [];
 
-    /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies.</summary>
+    /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies, whose matrices lie together in <see cref="instances"/>.</summary>
     private sealed class Group
     {
         public Mesh Mesh;
         public WorldMaterial Material = WorldMaterial.White;
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
-        public int Count;
-
-        public void Add(in Matrix4x4 raylibTransform)
-        {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = raylibTransform;
-        }
+        public int Count, Offset, Filled;
     }
 
     public WorldPass(EngineLog log)
@@ -93,6 +90,11 @@ internal sealed unsafe class WorldPass : IDisposable
         world.Batches.Update();
         int cellCount = 0;
         var chunks = world.Batches.Chunks;
+        if (cells.Length < chunks.Count)
+        {
+            cells = new StaticBatches.Chunk[Math.Max(chunks.Count, cells.Length * 2)];
+            cellKeys = new float[cells.Length];
+        }
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
@@ -118,8 +120,23 @@ internal sealed unsafe class WorldPass : IDisposable
         Array.Clear(cells, 0, cellCount);
 
         // 2. the other opaque renderers, grouped by mesh and material; see-through ones wait for after the sky
-        int groupCount = 0, clearCount = 0;
+        int groupCount = 0, clearCount = 0, visibleCount = 0;
         var renderers = world.Renderers;
+        if (visible.Length < renderers.Count)
+        {
+            int size = Math.Max(renderers.Count, visible.Length * 2);
+            visible = new MeshRenderer[size];
+            visibleGroup = new int[size];
+            instances = new Matrix4x4[size];
+            clear = new MeshRenderer[size];
+            clearKeys = new float[size];
+            int had = groups.Length;
+            Array.Resize(ref groups, size);
+            Array.Resize(ref groupKeys, size);
+            Array.Resize(ref groupOrder, size);
+            for (int i = had; i < size; i++) groups[i] = new Group();
+            groupOf.EnsureCapacity(size);
+        }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -138,21 +155,28 @@ internal sealed unsafe class WorldPass : IDisposable
             if (!groupOf.TryGetValue(key, out int g))
             {
                 g = groupCount++;
-                if (g == groups.Length)
-                {
-                    Array.Resize(ref groups, g * 2);
-                    Array.Resize(ref groupKeys, g * 2);
-                    Array.Resize(ref groupOrder, g * 2);
-                }
                 var group = groups[g] ??= new Group();
                 group.Mesh = mesh;
                 group.Material = r.Material;
-                group.Count = 0;
+                group.Count = group.Filled = 0;
                 groupKeys[g] = d;
                 groupOf[key] = g;
             }
             else groupKeys[g] = MathF.Min(groupKeys[g], d);
-            groups[g].Add(Matrix4x4.Transpose(r.Transform.WorldMatrix));
+            groups[g].Count++;
+            visible[visibleCount] = r;
+            visibleGroup[visibleCount++] = g;
+        }
+        for (int i = 0, offset = 0; i < groupCount; i++)
+        {
+            groups[i].Offset = offset;
+            offset += groups[i].Count;
+        }
+        for (int i = 0; i < visibleCount; i++)
+        {
+            var group = groups[visibleGroup[i]];
+            instances[group.Offset + group.Filled++] = Matrix4x4.Transpose(visible[i].Transform.WorldMatrix);
+            visible[i] = null!;
         }
         for (int i = 0; i < groupCount; i++) groupOrder[i] = i;
         Array.Sort(groupKeys, groupOrder, 0, groupCount);
@@ -162,14 +186,14 @@ internal sealed unsafe class WorldPass : IDisposable
             if (group.Count == 1)
             {
                 Use(group.Material, instanced: false);
-                DrawMesh(group.Mesh, material, group.Transforms[0]);
+                DrawMesh(group.Mesh, material, instances[group.Offset]);
             }
             else
             {
                 Use(group.Material, instanced: true);
-                fixed (Matrix4x4* transforms = group.Transforms) DrawMeshInstanced(group.Mesh, material, transforms, group.Count);
+                fixed (Matrix4x4* transforms = &instances[group.Offset]) DrawMeshInstanced(group.Mesh, material, transforms, group.Count);
             }
-            Record(group.Mesh, group.Transforms.AsSpan(0, group.Count), group.Material.Color);
+            Record(group.Mesh, instances.AsSpan(group.Offset, group.Count), group.Material.Color);
             calls++;
         }
         groupOf.Clear();

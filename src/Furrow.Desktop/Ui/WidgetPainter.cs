@@ -20,6 +20,7 @@ internal sealed class WidgetPainter : IDisposable
     private readonly RotatedShapes rotated;
     private readonly TextPainter text;
     private readonly List<RectF> clips = [];
+    private readonly List<Canvas> ordered = [];
     private Widget? focused;
     private (RectF Rect, float Radius, RectF? Clip)? ring;
     private UiPictures pictures = new();
@@ -45,7 +46,8 @@ internal sealed class WidgetPainter : IDisposable
         screen = new RectF(0, 0, GetScreenWidth(), GetScreenHeight());
         fonts.BeginFrame(new Vector2(screen.W, screen.H));
         focused = engine.Ui.FocusVisible ? engine.Ui.Focused : null;
-        foreach (var canvas in engine.Ui.OrderedCanvases())
+        engine.Ui.OrderedCanvases(ordered);
+        foreach (var canvas in ordered)
         {
             ring = null;
             Walk(canvas.SceneObject, new Context(1f, 1f, canvas.Scale), isRoot: true);
