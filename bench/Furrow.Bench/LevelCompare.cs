@@ -75,7 +75,8 @@ internal static class LevelCompare
         var e = FrameCompare.Stats.Of(engineTimes);
         var b = FrameCompare.Stats.Of(bareTimes);
         Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, level {level} driven, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
-        Console.WriteLine($"level (engine + renderer): {e}   world draw calls {calls} (at most), renderers drawn {drawn}");
+        var (cachedLayers, redrawnLayers, liveLayers) = Furrow.Desktop.Ui.UiPainter.Layers(window.Engine);
+        Console.WriteLine($"level (engine + renderer): {e}   world draw calls {calls} (at most), renderers drawn {drawn}, interface layers {cachedLayers} cached, {redrawnLayers} redrawn, {liveLayers} live");
         Console.WriteLine($"bare raylib replay:        {b}   draws {bare.Calls}");
         Console.WriteLine($"ratio (median): {e.Median / b.Median:F2}   (mean): {e.Mean / b.Mean:F2}   allocated {bytes / (double)(frames * rounds):F1} B a frame of the level");
         int counted = (frames + FrameCompare.Warmup) * rounds;

@@ -166,47 +166,56 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky: a dome round the eye, drawn after the opaque world on the far plane, so only the pixels nothing
+    // covers are shaded. Its gradient and the sun's wide glow are worked out per vertex (the dome's rings crowd
+    // the horizon, where the gradient is steep); the pixels do nothing more, except the stars at night.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform vec3 zenith;
+        uniform vec3 horizon;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float stars;
+        out vec3 fragColor;
         out vec3 fragDir;
         void main()
         {
+            vec3 d = normalize(vertexPosition);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 color = mix(horizon, zenith, pow(up, 0.6));
+            color += sunColor * pow(max(dot(d, sunDir), 0.0), 6.0) * mix(0.10, 0.0, stars);
+            fragColor = color;
             fragDir = vertexPosition;
-            // On the far plane: drawn after the opaque world, only the pixels nothing covers are shaded.
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
         }
         """;
 
-    // A gradient from horizon to zenith, a sun or moon disc with a soft glow, and stars at night.
-    public const string SkyFragment = """
+    /// <summary>The dome's pixels: the colour, and at night the stars.</summary>
+    public static string SkyFragment(bool stars) => SkyFragmentSource.Replace("#define STARS 0", stars ? "#define STARS 1" : "#define STARS 0", StringComparison.Ordinal);
+
+    private const string SkyFragmentSource = """
         #version 330
+        #define STARS 0
+        in vec3 fragColor;
         in vec3 fragDir;
-        uniform vec3 zenith;
-        uniform vec3 horizon;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform float sunCos;
-        uniform float stars;
         out vec4 finalColor;
+        #if STARS
         float hash(vec3 p)
         {
             p = fract(p * 0.3183099 + 0.1);
             p *= 17.0;
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
+        #endif
         void main()
         {
+            vec3 color = fragColor;
+        #if STARS
             vec3 d = normalize(fragDir);
-            float up = clamp(d.y, 0.0, 1.0);
-            vec3 color = mix(horizon, zenith, pow(up, 0.6));
-            float c = dot(d, sunDir);
-            float glow = pow(max(c, 0.0), 48.0) * mix(0.35, 0.12, stars) + pow(max(c, 0.0), 6.0) * mix(0.10, 0.0, stars);
-            color += sunColor * glow;
-            color = mix(color, sunColor, smoothstep(sunCos - 0.0008, sunCos + 0.0002, c));
-            if (stars > 0.5 && d.y > 0.03)
+            if (d.y > 0.03)
             {
                 vec3 cell = floor(d * 160.0);
                 float h = hash(cell);
@@ -218,7 +227,41 @@ internal static class ShaderSources
                     color += vec3(0.9, 0.92, 1.0) * twinkle * smoothstep(0.35, 0.0, dist) * smoothstep(0.03, 0.25, d.y);
                 }
             }
+        #endif
             finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    // The sun or moon: a patch of the dome round it with the disc and its near glow, worked out per pixel and laid
+    // over the dome (premultiplied: the glow adds, the disc covers), on the far plane behind everything.
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 fragDir;
+        void main()
+        {
+            fragDir = mat3(matModel) * vertexPosition; // turned towards the sun; the move to the eye left out
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(clip.xy, clip.w * 0.99999, clip.w);
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec3 fragDir;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float sunCos;
+        uniform float stars;
+        out vec4 finalColor;
+        void main()
+        {
+            float c = dot(normalize(fragDir), sunDir);
+            float glow = pow(max(c, 0.0), 48.0) * mix(0.35, 0.12, stars);
+            float disc = smoothstep(sunCos - 0.0008, sunCos + 0.0002, c);
+            finalColor = vec4(sunColor * (glow * (1.0 - disc) + disc), disc);
         }
         """;
 }
