@@ -2,9 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Furrow.Desktop;
 using Furrow.Engine.Hosting;
+using Furrow.Engine.Input;
 using Furrow.Engine.Rendering;
+using Furrow.Engine.Storage;
 using Furrow.Game;
-using Furrow.Game.Scenes;
+using Furrow.Game.Level;
+using Furrow.Game.State;
+using Furrow.Game.Vehicles;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Material = Raylib_cs.Material;
@@ -12,9 +16,12 @@ using Material = Raylib_cs.Material;
 namespace Furrow.Bench;
 
 /// <summary>
-/// `frame-compare [frames]`: in one 1280×720 window, times frames of the demo yard through the engine and the
-/// desktop renderer, and frames of a bare raylib loop drawing the same shapes the same number of times with
-/// raylib's own meshes and shader. Rounds alternate so both see the same machine state. Needs a display.
+/// `frame-compare [frames] [rounds] [level] [picture.png]`: in one 1280×720 window, times frames of a level being played (the
+/// first vehicle driving circles over the field at the wheel, the chase camera following, the driving screen
+/// shown) through the engine and the desktop renderer, against frames of a bare raylib loop that draws the same
+/// triangles: the meshes the engine drew in the frame before, from the same camera, with raylib's default material
+/// and shader, and again with a plain lit, fogged shader. Rounds alternate so all see the same machine state.
+/// Needs a display.
 /// </summary>
 internal static class FrameCompare
 {
@@ -25,36 +32,112 @@ internal static class FrameCompare
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 150;
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 10;
+        int level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 12;
+        string? picture = args.Length > 3 ? args[3] : null;
         if (DisplayPreflight.FindProblem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
-        using var host = new DesktopHost(new HostOptions { LogToStandardError = false });
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
+        using var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
         GameBootstrap.Install(host.Engine);
         host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
-        host.Engine.Scenes.LoadNow(DemoScene.Name);
-        host.Frame(1f / 60f);
-        host.Frame(1f / 60f);
-        var camera = host.Engine.Rendering.ActiveCamera!;
+        General.CurrentLevel = level;
+        host.Engine.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
+        AtTheWheel(host);
 
-        using var bare = new BareLoop(host.Engine.Rendering, camera, new DemoCaption().Text);
+        var drawn = new List<MeshRenderer>();
+        host.Drawer.DrawnList = drawn;
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
+        var litTimes = new List<double>();
+        var lit = LoadShaderFromMemory(LitVertex, LitFragment);
+        int engineTriangles = 0, bareTriangles = 0, draws = 0;
         for (int round = 0; round < rounds; round++)
         {
             engineTimes.AddRange(Time(frames, () => host.Frame(1f / 60f)));
-            bareTimes.AddRange(Time(frames, bare.Frame));
+            engineTriangles = host.Drawer.Triangles;
+            draws = drawn.Count;
+            var camera = host.Engine.Rendering.ActiveCamera!;
+            using (var bare = new BareLoop(drawn, camera))
+            {
+                bareTriangles = bare.Triangles;
+                bareTimes.AddRange(Time(frames, bare.Frame));
+            }
+            using (var litBare = new BareLoop(drawn, camera, lit))
+                litTimes.AddRange(Time(frames, litBare.Frame));
         }
 
+        if (picture is not null)
+        {
+            host.Drawer.CaptureNextFrame(picture);
+            host.Frame(1f / 60f);
+        }
+        UnloadShader(lit);
         var e = Stats.Of(engineTimes);
         var b = Stats.Of(bareTimes);
-        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
-        Console.WriteLine($"demo scene (engine + renderer): {e}   shapes drawn {host.Drawer.Drawn} + sky, culled {host.Drawer.Culled}, meshes {host.Drawer.MeshCount}");
-        Console.WriteLine($"bare raylib loop:               {b}   shapes drawn {bare.Count}");
-        Console.WriteLine($"ratio (median): {e.Median / b.Median:F2}   (mean): {e.Mean / b.Mean:F2}");
+        var bl = Stats.Of(litTimes);
+        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, level {level}, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
+        Console.WriteLine($"level at the wheel (engine + renderer + HUD): {e}   {draws} draws, {engineTriangles} triangles, culled {host.Drawer.Culled}");
+        Console.WriteLine($"bare raylib loop, same meshes:              {b}   {draws} draws, {bareTriangles} triangles");
+        Console.WriteLine($"bare raylib loop, same meshes, lit:         {bl}   (one directional light and distance fog in a shader)");
+        Console.WriteLine($"ratio (median): {e.Median / b.Median:F2} to the bare loop, {e.Median / bl.Median:F2} to the lit one   (mean): {e.Mean / b.Mean:F2}, {e.Mean / bl.Mean:F2}");
         return 0;
     }
+
+    /// <summary>The farmer in the cab and the objective confirmed: the chase camera and the driving screen on, driving circles.</summary>
+    private static void AtTheWheel(DesktopHost host)
+    {
+        var ui = UIScript.instance!;
+        ui.CancelMakeStatic();
+        var entry = TractorEntry.instance!;
+        entry.farmer.SetActive(false);
+        entry.farmerCam.SetActive(false);
+        entry.farmerCanvas.SetActive(false);
+        entry.RCC_Cam.SetActive(true);
+        entry.RCC_Canvas.SetActive(true);
+        host.Engine.Input.SetAxisOverride(Axes.Throttle, 0.7f);
+        host.Engine.Input.SetAxisOverride(Axes.Steer, 0.35f);
+        for (int i = 0; i < 120; i++) host.Frame(1f / 60f);
+    }
+
+    /// <summary>A plain lit, fogged shader such as any raylib game with a flat-shaded look would draw with.</summary>
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec4 fragColor;
+        out float fragFog;
+        void main()
+        {
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float light = 0.55 + 0.45 * max(dot(n, normalize(vec3(0.4, 1.0, 0.3))), 0.0);
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragFog = clamp((length(world.xyz) - 120.0) / 200.0, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragColor * colDiffuse;
+            finalColor = vec4(mix(c.rgb, vec3(0.85, 0.93, 0.98), fragFog), c.a);
+        }
+        """;
 
     internal static IEnumerable<double> Time(int frames, Action frame)
     {
@@ -82,38 +165,57 @@ internal static class FrameCompare
     }
 
     /// <summary>
-    /// Raylib alone: one unit mesh per shape from raylib's generators, scaled per draw, its default material
-    /// and shader, a camera at the same pose, and the caption over a panel.
+    /// Raylib alone: the meshes the engine drew in one frame, each uploaded once, drawn with raylib's default
+    /// material and shader at the same transforms, from a camera at the same pose.
     /// </summary>
     private sealed unsafe class BareLoop : IDisposable
     {
-        private readonly Dictionary<Shape, Mesh> meshes = [];
-        private readonly (Shape Shape, Matrix4x4 Transform, Color Color)[] items;
-        private readonly Material material = LoadMaterialDefault();
+        private readonly List<Mesh> uploaded = [];
+        private readonly (Mesh Mesh, Matrix4x4 Transform, Color Color)[] items;
+        private Material material = LoadMaterialDefault();
+        private readonly Shader defaultShader;
         private readonly Camera3D camera;
-        private readonly string caption;
 
-        public BareLoop(RenderWorld world, CameraComponent cam, string caption)
+        public BareLoop(IReadOnlyList<MeshRenderer> renderers, CameraComponent cam, Shader? litShader = null)
         {
-            this.caption = caption;
-            meshes[Shape.Box] = GenMeshCube(1, 1, 1);
-            meshes[Shape.Plane] = GenMeshPlane(1, 1, 1, 1);
-            meshes[Shape.Cylinder] = GenMeshCylinder(0.5f, 1, 14);
-            meshes[Shape.Sphere] = GenMeshSphere(0.5f, 6, 10);
-            meshes[Shape.Cone] = GenMeshCone(0.5f, 1, 14);
-            items = world.Renderers.Select(r => (r.Shape, Matrix4x4.Transpose(Unit(r.Shape, r.Size) * r.Transform.WorldMatrix), ToColor(r.Material.Color))).ToArray();
+            var byData = new Dictionary<MeshData, Mesh>(ReferenceEqualityComparer.Instance);
+            items = [.. renderers.Select(r =>
+            {
+                var data = r.Mesh ?? ShapeMesh.Build(r.Shape, r.Size);
+                if (!byData.TryGetValue(data, out var mesh))
+                {
+                    mesh = Upload(data);
+                    byData[data] = mesh;
+                    uploaded.Add(mesh);
+                }
+                return (mesh, Matrix4x4.Transpose(r.Transform.WorldMatrix), ToColor(r.Material.Color));
+            })];
+            Triangles = items.Sum(i => i.Mesh.TriangleCount);
+            defaultShader = material.Shader;
+            if (litShader is { } lit) material.Shader = lit;
             var eye = cam.Transform.Position;
             camera = new Camera3D(eye, eye + cam.Transform.Forward, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective);
         }
 
-        public int Count => items.Length;
+        public int Triangles { get; }
 
-        /// <summary>Scales a unit mesh to the shape's size; raylib's cylinders and cones start at their base.</summary>
-        private static Matrix4x4 Unit(Shape shape, Vector3 size)
+        private static Mesh Upload(MeshData data)
         {
-            var s = shape == Shape.Plane ? new Vector3(size.X, 1, size.Z) : size;
-            var lift = shape is Shape.Cylinder or Shape.Cone ? Matrix4x4.CreateTranslation(0, -0.5f, 0) : Matrix4x4.Identity;
-            return lift * Matrix4x4.CreateScale(s);
+            var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            var positions = mesh.VerticesAs<Vector3>();
+            var normals = mesh.NormalsAs<Vector3>();
+            var colors = mesh.ColorsAs<Color>();
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                positions[i] = data.Positions[i];
+                normals[i] = data.Normals[i];
+                colors[i] = ToColor(data.Colors[i]);
+            }
+            UploadMesh(ref mesh, false);
+            return mesh;
         }
 
         private static Color ToColor(Color4 c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
@@ -123,20 +225,20 @@ internal static class FrameCompare
             BeginDrawing();
             ClearBackground(new Color(216, 238, 249, 255));
             BeginMode3D(camera);
-            foreach (var (shape, transform, color) in items)
+            foreach (var (mesh, transform, color) in items)
             {
                 material.Maps[0].Color = color;
-                DrawMesh(meshes[shape], material, transform);
+                DrawMesh(mesh, material, transform);
             }
             EndMode3D();
-            DrawRectangle(16, 13, 700, 32, new Color(27, 36, 48, 217));
-            DrawText(caption, 25, 20, 18, new Color(245, 241, 230, 255));
             EndDrawing();
         }
 
         public void Dispose()
         {
-            foreach (var m in meshes.Values) UnloadMesh(m);
+            foreach (var m in uploaded) UnloadMesh(m);
+            // the lit shader is the caller's: give the material its own back before it goes
+            material.Shader = defaultShader;
             UnloadMaterial(material);
         }
     }

@@ -30,11 +30,18 @@ public class LevelFrameBench
     [Params(250, 2500, 25000)]
     public int Patches;
 
+    /// <summary>The chase camera's spring arm sweeping its probe each frame (true, as in the game), or passing through everything.</summary>
+    [Params(true, false)]
+    public bool CameraArm;
+
     [GlobalSetup]
     public void Setup()
     {
         var (columns, rows) = Patches switch { 250 => (25, 10), 2500 => (50, 50), _ => (250, 100) };
         level = new DrivenLevel(DrivenLevel.WithField(GameContent.Load(), 0, columns, rows), 0);
+        var camera = level.Engine.Rendering.ActiveCamera as Furrow.Engine.Rendering.ChaseCamera
+            ?? throw new InvalidOperationException("the level is not seen through the chase camera");
+        camera.Collides = CameraArm;
         for (int i = 0; i < 600; i++) level.Frame();
         level.Check();
     }
@@ -130,4 +137,38 @@ public class LevelLoadBench
         host.Engine.Scenes.LoadNow("GamePlay");
         host.Frame();
     }
+}
+
+/// <summary>
+/// What the chase camera costs a frame in the driven level of <see cref="LevelFrameBench"/> (250 patches): its whole
+/// update, with the spring arm sweeping its probe through the level (as in the game) or passing through everything.
+/// Goal: the level frame with the camera within 1.1 × the frame without its casts.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+[Config(typeof(NoPgoConfig))]
+public class ChaseCameraBench
+{
+    private DrivenLevel level = null!;
+    private Furrow.Engine.Rendering.ChaseCamera camera = null!;
+
+    [Params(true, false)]
+    public bool CameraArm;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        level = new DrivenLevel(DrivenLevel.WithField(GameContent.Load(), 0, 25, 10), 0);
+        camera = level.Engine.Rendering.ActiveCamera as Furrow.Engine.Rendering.ChaseCamera
+            ?? throw new InvalidOperationException("the level is not seen through the chase camera");
+        camera.Collides = CameraArm;
+        for (int i = 0; i < 600; i++) level.Frame();
+        level.Check();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => level.Dispose();
+
+    [Benchmark]
+    public void Follow() => camera.Follow(1f / 60f);
 }

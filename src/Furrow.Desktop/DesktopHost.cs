@@ -23,6 +23,11 @@ public sealed record WindowSettings
     public bool Resizable { get; init; } = true;
     public bool VSync { get; init; } = true;
     /// <summary>
+    /// The player's display settings (<see cref="Furrow.Engine.Platform.Display"/>) decide the window's mode, size,
+    /// vsync and frame cap, and later changes to them apply to the window; the values here then only stand in for them.
+    /// </summary>
+    public bool FollowDisplaySettings { get; init; }
+    /// <summary>
     /// Frames per second at most, also when vsync is not honoured (software GL, some drivers): null caps at the
     /// monitor's refresh rate (60 when it reports none), 0 leaves the frame rate free.
     /// </summary>
@@ -69,6 +74,9 @@ public sealed class DesktopHost : IDisposable
     {
         var watch = Stopwatch.StartNew();
         SetTraceLogLevel(TraceLogLevel.Warning);
+        var display = Engine.Display().Settings;
+        if (settings.FollowDisplaySettings)
+            settings = settings with { Width = display.Width, Height = display.Height, VSync = display.VSync };
         var flags = settings.Resizable ? ConfigFlags.ResizableWindow : 0;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -84,9 +92,12 @@ public sealed class DesktopHost : IDisposable
         SetWindowMaxSize((int)monitorSize.X, (int)monitorSize.Y);
         ClampToMonitor();
         int refresh = GetMonitorRefreshRate(monitor);
-        FrameCap = settings.MaxFps ?? (refresh > 0 ? refresh : 60);
+        MonitorRefresh = refresh > 0 ? refresh : 60;
+        FrameCap = settings.MaxFps ?? MonitorRefresh;
         Engine.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
         drawer = new RaylibFrameDrawer(Log);
+        MouseTapLatch.Install(Log);
+        if (settings.FollowDisplaySettings) Engine.Display().UseBackend(new RaylibDisplay(this, settings.MaxFps));
         var windowMs = watch.ElapsedMilliseconds;
         DesktopAudio.Install(Engine);
         DesktopPlatform.Install(Engine);
@@ -95,6 +106,15 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Frames per second at most (0: no cap); from <see cref="WindowSettings.MaxFps"/> once the window is open.</summary>
     public int FrameCap { get; set; }
+
+    /// <summary>The monitor's refresh rate (60 when it reports none).</summary>
+    public int MonitorRefresh { get; private set; } = 60;
+
+    /// <summary>The monitor's size in pixels, once the window is open.</summary>
+    public Vector2 MonitorSize => monitorSize;
+
+    /// <summary>Frames per second while the window is minimised.</summary>
+    public const int MinimisedFps = 10;
 
     /// <summary>A window is never made larger than this where the monitor's size is unknown.</summary>
     public const int MaxWindowSide = 8192;
@@ -123,8 +143,10 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public void WaitForNextFrame()
     {
-        if (FrameCap <= 0) return;
-        double period = 1.0 / FrameCap;
+        // Nobody sees a minimised window: a few frames a second keep it alive (sound, the close button).
+        int cap = windowOpen && IsWindowMinimized() ? MinimisedFps : FrameCap;
+        if (cap <= 0) return;
+        double period = 1.0 / cap;
         double now = pace.Elapsed.TotalSeconds;
         nextFrameAt = Math.Max(nextFrameAt + period, now - period);
         double wait = nextFrameAt - now;
@@ -147,19 +169,26 @@ public sealed class DesktopHost : IDisposable
     public bool Run(double? runForSeconds = null, string? screenshotPath = null)
     {
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         double last = 0;
         float delta = 1f / 60f;
+        long frames = 0;
         while (true)
         {
             bool final = runForSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
             if (final && screenshotPath is not null) Drawer.CaptureNextFrame(screenshotPath);
             Frame(delta);
+            frames++;
             if (final || Engine.QuitRequested) break;
             WaitForNextFrame();
             double now = clock.Elapsed.TotalSeconds;
             delta = (float)(now - last);
             last = now;
         }
+        double seconds = clock.Elapsed.TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window: {frames} frames in {seconds:0.0} s ({frames / Math.Max(seconds, 1e-3):0.0} a second, cap {(FrameCap > 0 ? FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}); processor time {cpu:0.0} s ({cpu / Math.Max(seconds, 1e-3):0.00} cores)"));
         return screenshotPath is null || Drawer.LastCaptureSaved;
     }
 

@@ -7,7 +7,8 @@ namespace Furrow.Desktop;
 
 /// <summary>
 /// Copies raylib's input state into the engine's at the start of a frame: keys (with the queue of keys pressed
-/// since the last frame, so a quick tap is not missed), the mouse and gamepad 0.
+/// since the last frame, so a quick tap is not missed), the mouse (with the presses counted by
+/// <see cref="MouseTapLatch"/>, so a quick click is not missed either) and gamepad 0.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -23,6 +24,7 @@ public sealed class RaylibInput
         (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
         (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
     ];
 
     private readonly HashSet<KeyboardKey> queued = [];
@@ -60,7 +62,12 @@ public sealed class RaylibInput
 
     private static void Button(InputState input, PointerButton button, MouseButton rl)
     {
-        if (IsMouseButtonDown(rl)) input.PointerButtonDown(button);
+        bool down = IsMouseButtonDown(rl);
+        int presses = MouseTapLatch.TakePresses((int)rl);
+        // A button held at the last frame and pressed again since was let go in between: that release counts.
+        if (presses > 0 && input.IsPointerDownUnfiltered(button)) input.PointerButtonUp(button);
+        if (down) input.PointerButtonDown(button);
+        else if (presses > 0) input.PointerTap(button);
         else input.PointerButtonUp(button);
     }
 
@@ -74,13 +81,12 @@ public sealed class RaylibInput
             return;
         }
         padWasConnected = true;
-        float x = DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        float y = -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        input.SetPadAxis(Axes.Steer, x);
-        input.SetPadAxis(Axes.WalkX, x);
-        input.SetPadAxis(Axes.WalkY, y);
-        input.SetPadAxis(Axes.Throttle, Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeen));
-        input.SetPadAxis(Axes.Brake, Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeen));
+        input.SetPadAxis(PadAxis.LeftX, DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftX)));
+        input.SetPadAxis(PadAxis.LeftY, -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        input.SetPadAxis(PadAxis.RightX, DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightX)));
+        input.SetPadAxis(PadAxis.RightY, -DeadZone(GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        input.SetPadAxis(PadAxis.RightTrigger, Trigger(GamepadAxis.RightTrigger, ref rightTriggerSeen));
+        input.SetPadAxis(PadAxis.LeftTrigger, Trigger(GamepadAxis.LeftTrigger, ref leftTriggerSeen));
         foreach (var (pad, rl) in PadMap)
         {
             if (IsGamepadButtonDown(0, rl)) input.PadDown(pad);
@@ -91,7 +97,7 @@ public sealed class RaylibInput
     private static void ReleasePad(InputState input)
     {
         foreach (var (pad, _) in PadMap) input.PadUp(pad);
-        foreach (var axis in new[] { Axes.Steer, Axes.WalkX, Axes.WalkY, Axes.Throttle, Axes.Brake }) input.SetPadAxis(axis, 0f);
+        foreach (var axis in Enum.GetValues<PadAxis>()) input.SetPadAxis(axis, 0f);
     }
 
     /// <summary>
@@ -120,7 +126,16 @@ public sealed class RaylibInput
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.Insert, KeyboardKey.Insert), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.KeypadAdd, KeyboardKey.KpAdd), (Key.KeypadSubtract, KeyboardKey.KpSubtract),
         ]);
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++) map.Add((k, KeyboardKey.Kp0 + (k - Key.Keypad0)));
         return [.. map];
     }
 }

@@ -65,6 +65,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Services the platform layer adds (audio, screen, operating system), found by type.</summary>
     public ServiceSet Services { get; } = new();
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised every frame after physics, before the components' frame steps (for process-wide services).</summary>
+    public event Action? FrameStepsStarting;
     /// <summary>The folder of saves and the log; null when the game keeps both in memory (tests).</summary>
     public string? DataDir { get; init; }
     /// <summary>Debug view: editor-style markers are drawn.</summary>
@@ -80,6 +83,7 @@ public sealed class GameEngine : IDisposable
         Input.BeginRouting();
         try
         {
+            Platform.PlatformServices.Display(this).ProcessKeys(Input);
             Ui.ProcessPointer(Input);
             Ui.ProcessKeys(Input);
             Input.Holder?.TakeInput(Input);
@@ -87,6 +91,7 @@ public sealed class GameEngine : IDisposable
         finally { Input.EndRouting(); }
         int steps = Clock.TakePhysicsSteps();
         for (int i = 0; i < steps; i++) Physics.Step(Clock.FixedDeltaTime);
+        FrameStepsStarting?.Invoke();
         Lifecycle.RunFrameSteps();
         Scheduler.RunDue();
         Animations.Step();

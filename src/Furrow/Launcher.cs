@@ -21,7 +21,7 @@ internal static class Launcher
     {
         using var folderLock = LockDataFolder(settings.DataDir, windowed: !settings.Headless, settings.RunForSeconds);
         if (folderLock is null) return AlreadyRunning;
-        var options = new HostOptions { DataDir = settings.DataDir };
+        var options = new HostOptions { AppName = GameBootstrap.AppName, DataDir = settings.DataDir };
         return settings.Headless ? RunHeadless(options, settings) : RunWindowed(options, settings);
     }
 
@@ -46,6 +46,7 @@ internal static class Launcher
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
+        if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         if (settings.RunForSeconds is { } seconds) host.RunFor(seconds);
         else while (!host.Engine.QuitRequested) host.Frame();
         host.Engine.Quit();
@@ -62,8 +63,9 @@ internal static class Launcher
         using var host = new DesktopHost(options);
         if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
-        if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps })) return NoDisplay;
+        if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps, FollowDisplaySettings = true })) return NoDisplay;
         host.Engine.Scenes.LoadNow(scene);
+        if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         host.Engine.Quit();
         if (!saved)

@@ -1,4 +1,5 @@
 using Furrow.Engine.Storage;
+using Furrow.Game;
 
 namespace Furrow;
 
@@ -6,5 +7,5 @@ namespace Furrow;
 internal static class StorageSetup
 {
     /// <summary>The command line's folder, else $FURROW_DATA_DIR, else $XDG_DATA_HOME/furrow, else ~/.local/share/furrow.</summary>
-    public static string ResolveDataDir(string? fromCommandLine) => DataFolder.Resolve(fromCommandLine);
+    public static string ResolveDataDir(string? fromCommandLine) => DataFolder.Resolve(fromCommandLine, GameBootstrap.AppName);
 }

@@ -27,7 +27,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend
 
     public void AddClip(SoundClipData clip)
     {
-        var wave = LoadWaveFromMemory(".wav", SoundSynth.ToWav(clip.Samples, clip.SampleRate));
+        var wave = LoadWaveFromMemory(".wav", WavWriter.Write(clip.Samples, clip.SampleRate));
         var sound = LoadSoundFromWave(wave);
         UnloadWave(wave);
         if (!IsSoundValid(sound)) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,23 +8,40 @@ namespace Furrow.Desktop.Rendering;
 
 /// <summary>
 /// One GPU mesh per shape and size, and one per ready-made mesh object, built on first use and shared by every
-/// renderer that asks for it.
+/// renderer that asks for it. A ready-made mesh is held weakly: once the game lets go of it (a level's own grass
+/// and roads, when the level is left), <see cref="Sweep"/> frees its GPU copy.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
     private readonly Dictionary<(Shape, Vector3), Mesh> meshes = [];
-    private readonly Dictionary<MeshData, Mesh> made = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<MeshData, StrongBox<Mesh>> made = [];
+    private readonly List<(WeakReference<MeshData> Data, Mesh Mesh)> uploaded = [];
 
-    public int Count => meshes.Count + made.Count;
+    public int Count => meshes.Count + uploaded.Count;
 
     public Mesh Get(MeshData data)
     {
-        if (!made.TryGetValue(data, out var mesh))
+        if (!made.TryGetValue(data, out var box))
         {
-            mesh = Upload(data);
-            made[data] = mesh;
+            box = new StrongBox<Mesh>(Upload(data));
+            made.Add(data, box);
+            uploaded.Add((new WeakReference<MeshData>(data), box.Value));
         }
-        return mesh;
+        return box.Value;
+    }
+
+    /// <summary>Frees the GPU copies of ready-made meshes nothing uses any more; returns how many went.</summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (uploaded[i].Data.TryGetTarget(out _)) continue;
+            UnloadMesh(uploaded[i].Mesh);
+            uploaded.RemoveAt(i);
+            freed++;
+        }
+        return freed;
     }
 
     public Mesh Get(Shape shape, Vector3 size)
@@ -66,8 +84,9 @@ internal sealed class MeshCache : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) UnloadMesh(m);
-        foreach (var m in made.Values) UnloadMesh(m);
+        foreach (var (_, m) in uploaded) UnloadMesh(m);
         meshes.Clear();
         made.Clear();
+        uploaded.Clear();
     }
 }

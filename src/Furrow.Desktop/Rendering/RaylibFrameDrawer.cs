@@ -17,6 +17,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly SkyDome sky = new();
     private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
+    private readonly EdgeSmoothing smoothing = new();
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
@@ -35,7 +36,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Writes the next frame's world draws into <paramref name="into"/> (see <see cref="RecordedDraw"/>).</summary>
     public void RecordNextFrame(List<RecordedDraw> into) => world.Recording = into;
     public int MeshCount => world.MeshCount;
+    /// <summary>Triangles of the world drawn in the last frame.</summary>
+    public int Triangles => world.Triangles;
+    /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons).</summary>
+    public List<MeshRenderer>? DrawnList { get => world.DrawnList; set => world.DrawnList = value; }
     public FontSet Fonts => fonts;
+    /// <summary>Whether the 3D picture is anti-aliased (the interface never is: it is drawn after).</summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }
 
@@ -49,7 +57,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
         ClearBackground(skySettings.Horizon.ToRaylib());
         var camera = engine.Rendering.ActiveCamera;
-        if (camera is not null) Draw3D(engine, camera, skySettings);
+        if (camera is not null)
+        {
+            Draw3D(engine, camera, skySettings);
+            if (SmoothEdges) smoothing.Apply(GetRenderWidth(), GetRenderHeight(), GetScreenWidth(), GetScreenHeight());
+        }
         UiPainter.Paint(engine);
     }
 
@@ -98,6 +110,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     {
         world.Dispose();
         sky.Dispose();
+        smoothing.Dispose();
         fonts.Dispose();
     }
 }

@@ -73,6 +73,13 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Draw calls of the world in the last frame (cells, instanced groups, single renderers, the sky).</summary>
     public int DrawCalls { get; private set; }
     public int MeshCount => meshes.Count + cellMeshes.Count;
+    /// <summary>Triangles of the world drawn in the last frame.</summary>
+    public int Triangles { get; private set; }
+    /// <summary>When set, the renderers drawn in each frame are kept in it (for comparisons), merged ones included, opaque first.</summary>
+    public List<MeshRenderer>? DrawnList { get; set; }
+    /// <summary>Frames between sweeps of the meshes nothing draws any more (about ten seconds).</summary>
+    private const int SweepEvery = 600;
+    private int sinceSweep;
 
     /// <summary>When set, the next frame's draws are written into it (mesh, raylib matrices, colour), for replaying them bare.</summary>
     public List<RecordedDraw>? Recording { get; set; }
@@ -82,6 +89,13 @@ internal sealed unsafe class WorldPass : IDisposable
         this.eye = eye;
         this.sky = sky;
         frame++;
+        if (++sinceSweep >= SweepEvery)
+        {
+            sinceSweep = 0;
+            meshes.Sweep();
+        }
+        int triangles = 0;
+        DrawnList?.Clear();
         FindNearLamps(world.Lamps, sky);
         float far = MathF.Max(sky.FogEnd, sky.FogStart + 1f);
         int calls = 0, drawn = 0, culled = 0;
@@ -113,6 +127,9 @@ internal sealed unsafe class WorldPass : IDisposable
             Use(c.Material, instanced: false);
             var mesh = CellMesh(c);
             DrawMesh(mesh, material, Matrix4x4.Identity);
+            triangles += mesh.TriangleCount;
+            if (DrawnList is { } kept)
+                foreach (var member in c.MembersNow) kept.Add(member);
             Record(mesh, new ReadOnlySpan<Matrix4x4>(in Identity), c.Material.Color);
             calls++;
             drawn++;
@@ -164,6 +181,7 @@ internal sealed unsafe class WorldPass : IDisposable
             }
             else groupKeys[g] = MathF.Min(groupKeys[g], d);
             groups[g].Count++;
+            DrawnList?.Add(r);
             visible[visibleCount] = r;
             visibleGroup[visibleCount++] = g;
         }
@@ -194,6 +212,7 @@ internal sealed unsafe class WorldPass : IDisposable
                 fixed (Matrix4x4* transforms = &instances[group.Offset]) DrawMeshInstanced(group.Mesh, material, transforms, group.Count);
             }
             Record(group.Mesh, instances.AsSpan(group.Offset, group.Count), group.Material.Color);
+            triangles += group.Mesh.TriangleCount * group.Count;
             calls++;
         }
         groupOf.Clear();
@@ -210,11 +229,14 @@ internal sealed unsafe class WorldPass : IDisposable
             var transform = Matrix4x4.Transpose(r.Transform.WorldMatrix);
             DrawMesh(mesh, material, transform);
             Record(mesh, new ReadOnlySpan<Matrix4x4>(in transform), r.Material.Color);
+            triangles += mesh.TriangleCount;
+            DrawnList?.Add(r);
             calls++;
         }
         Array.Clear(clear, 0, clearCount);
 
         Drawn = drawn;
+        Triangles = triangles;
         Culled = culled;
         DrawCalls = calls;
         Recording = null;

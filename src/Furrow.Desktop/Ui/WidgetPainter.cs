@@ -308,7 +308,7 @@ internal sealed class WidgetPainter : IDisposable
         bool cut = clip is not null;
         if (cut) PushClip(clip!.Value.Inflate(12 * scale));
         float gap = 5 * scale, width = MathF.Max(2f, 5 * scale);
-        pen.RoundedRectLines(r.Inflate(gap + width), radius + gap + width, width, UiColors.FocusRing);
+        pen.RoundedRectLines(r.Inflate(gap + width), radius + gap + width, width, UiTheme.Current.FocusRing);
         pen.RoundedRectLines(r.Inflate(gap), radius + gap, MathF.Max(1f, 2 * scale), new Color4(0, 0, 0, 0.45f));
         if (cut) PopClip();
     }

@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private bool loop;
+    private AudioChannel channel;
     // Playing by the engine's count: also while held by the listener's pause or waiting for its clip to arrive.
     private bool playing;
     // The voice was started on the device and not stopped since.
@@ -37,6 +38,18 @@ public sealed class AudioSource : Component
         set
         {
             volume = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
+            if (onDevice) SendVolume();
+        }
+    }
+
+    /// <summary>Music or effects: the listener's level for it multiplies <see cref="Volume"/>.</summary>
+    public AudioChannel Channel
+    {
+        get => channel;
+        set
+        {
+            if (channel == value) return;
+            channel = value;
             if (onDevice) SendVolume();
         }
     }
@@ -119,7 +132,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnFrame()
     {
-        if (!playing || output is null || output.Listener.Paused) return;
+        if (!playing || output is null || output.Listener.Holding) return;
         playhead += Engine.Clock.RealDeltaTime * pitch;
         if (!output.Library.TryGet(Clip, out var clip))
         {
@@ -148,7 +161,7 @@ public sealed class AudioSource : Component
     internal void ApplyListener()
     {
         if (!playing || output is null) return;
-        if (output.Listener.Paused)
+        if (output.Listener.Holding)
         {
             if (onDevice && !devicePaused)
             {
@@ -173,7 +186,7 @@ public sealed class AudioSource : Component
     /// <summary>A clip arrived: a source waiting for it starts, unless by the clock it would have ended already.</summary>
     internal void ClipArrived(SoundClipData clip)
     {
-        if (!playing || onDevice || clip.Name != Clip || output is null || output.Listener.Paused) return;
+        if (!playing || onDevice || clip.Name != Clip || output is null || output.Listener.Holding) return;
         double length = SoundLibrary.Duration(clip);
         if (loop && length > 0) playhead %= length;
         else if (playhead >= length)
@@ -204,14 +217,14 @@ public sealed class AudioSource : Component
     private void StartOrHold()
     {
         var audio = output!;
-        if (audio.Listener.Paused) return;
+        if (audio.Listener.Holding) return;
         if (!audio.Library.TryGet(Clip, out _))
         {
             if (audio.Library.IsComplete) Missing();
             return;
         }
         if (VoiceId == 0) VoiceId = audio.NewVoice();
-        float v = volume * audio.Listener.Level;
+        float v = volume * audio.Listener.LevelFor(channel);
         audio.Backend.Start(VoiceId, Clip, v, pitch, loop);
         sentVolume = v;
         onDevice = true;
@@ -220,7 +233,7 @@ public sealed class AudioSource : Component
 
     private void SendVolume()
     {
-        float v = volume * output!.Listener.Level;
+        float v = volume * output!.Listener.LevelFor(channel);
         if (v == sentVolume) return;
         output.Backend.SetVolume(VoiceId, v);
         sentVolume = v;

@@ -5,11 +5,11 @@ namespace Furrow.Engine.Audio;
 /// <summary>
 /// The audio services of an engine: the output (with its listener and clip library), registered in
 /// <see cref="GameEngine.Services"/>. A host that has a sound device installs its backend; otherwise the first use
-/// installs a silent one with the synthesised clips.
+/// installs a silent one. The clips are the game's: the <see cref="SoundSet"/> it registers (none by default).
 /// </summary>
 public static class EngineAudio
 {
-    /// <summary>The engine's audio output; installs the silent one with the synthesised clips when none is there.</summary>
+    /// <summary>The engine's audio output; installs the silent one with the game's clips when none is there.</summary>
     public static AudioOutput Audio(this GameEngine engine) =>
         engine.Services.TryGet<AudioOutput>() ?? Install(engine, new NullAudioBackend());
 
@@ -18,7 +18,7 @@ public static class EngineAudio
 
     /// <summary>
     /// Installs the audio output on <paramref name="backend"/>, or moves an installed one onto it. The clips come from
-    /// <paramref name="clips"/> (the synthesised set by default), built here and now or, with
+    /// <paramref name="clips"/> (by default the engine's <see cref="SoundSet"/>, or none), built here and now or, with
     /// <paramref name="inBackground"/>, on a background thread and handed over through the main-thread queue.
     /// </summary>
     public static AudioOutput Install(GameEngine engine, IAudioBackend backend, bool inBackground = false,
@@ -36,17 +36,24 @@ public static class EngineAudio
         engine.Services.Add(output);
         engine.Services.Add(library);
         engine.Services.Add(listener);
-        var build = clips ?? SynthesizedSounds.Get;
+        var set = engine.Services.TryGet<SoundSet>() ?? SoundSet.None;
+        var build = clips ?? set.Build;
         if (inBackground) library.LoadInBackground(build, engine.MainThread(), engine.Log);
         else library.LoadNow(build, engine.Log);
         return output;
     }
 }
 
-/// <summary>The synthesised clips, made once per process: synthesis is deterministic and the clips never change.</summary>
-internal static class SynthesizedSounds
+/// <summary>
+/// A game's clips, registered in <see cref="GameEngine.Services"/> before its audio is installed. They are made once
+/// per process (on first use, on the thread that asks: the audio installs them in the background).
+/// </summary>
+public sealed class SoundSet(Func<IReadOnlyList<SoundClipData>> make)
 {
-    private static readonly Lazy<IReadOnlyList<SoundClipData>> clips = new(SoundSynth.All, LazyThreadSafetyMode.ExecutionAndPublication);
+    private readonly Lazy<IReadOnlyList<SoundClipData>> clips = new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static IReadOnlyList<SoundClipData> Get() => clips.Value;
+    /// <summary>No clips: sources play nothing.</summary>
+    public static readonly SoundSet None = new(() => []);
+
+    public IReadOnlyList<SoundClipData> Build() => clips.Value;
 }

@@ -6,6 +6,8 @@ namespace Furrow.Engine.Hosting;
 /// <summary>How a game host is set up: where saves and the log live, the frame delta of a headless run.</summary>
 public sealed class HostOptions
 {
+    /// <summary>The name the game goes by: its data folder's name, its log file (name.log) and its environment variable.</summary>
+    public string AppName { get; init; } = "game";
     /// <summary>Folder of the saved key table and the log; null keeps both in memory only (tests).</summary>
     public string? DataDir { get; init; }
     /// <summary>Frame delta of the headless host, in seconds of (virtual) real time.</summary>

@@ -15,7 +15,7 @@ public static class HostStorage
     {
         string? dir = options.DataDir;
         string? folderProblem = dir is null ? null : DataFolder.FindProblem(dir);
-        var log = new EngineLog(folderProblem is null ? dir : null, options.LogToStandardError, options.CaptureLog);
+        var log = new EngineLog(folderProblem is null ? dir : null, options.LogToStandardError, options.CaptureLog, options.AppName + ".log");
         IPreferenceStore prefs;
         if (options.PreferenceStoreFactory is { } factory) prefs = factory(dir, log);
         else if (dir is null) prefs = new MemoryPreferenceStore(null, log.Error);

@@ -1,8 +1,9 @@
 namespace Furrow.Engine.Logging;
 
 /// <summary>
-/// The engine log: plain lines at an ordinary and an error level, to standard error and to furrow.log in the
-/// data folder. The file is kept under <see cref="MaxFileBytes"/> by rolling it over to furrow.log.1.
+/// The engine log: plain lines at an ordinary and an error level, to standard error and to a file in the data
+/// folder (the game's name, then .log). The file is kept under <see cref="MaxFileBytes"/> by rolling it over to
+/// the same name with ".1" after it.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -12,7 +13,7 @@ public sealed class EngineLog : IDisposable
     private long fileBytes;
     private readonly List<string>? captured;
 
-    public EngineLog(string? dataDir, bool toStandardError = true, bool capture = false)
+    public EngineLog(string? dataDir, bool toStandardError = true, bool capture = false, string fileName = "game.log")
     {
         ToStandardError = toStandardError;
         if (capture) captured = [];
@@ -21,7 +22,7 @@ public sealed class EngineLog : IDisposable
             try
             {
                 Directory.CreateDirectory(dataDir);
-                path = System.IO.Path.Combine(dataDir, "furrow.log");
+                path = System.IO.Path.Combine(dataDir, fileName);
                 OpenFile();
             }
             catch (IOException e) { WriteStdErr($"log file unavailable: {e.Message}"); }

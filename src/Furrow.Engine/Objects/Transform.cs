@@ -17,6 +17,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => this.owner = owner;
 
+    /// <summary>The object this transform places.</summary>
+    public SceneObject SceneObject => owner;
+
     /// <summary>Bumped on every change of this transform or an ancestor's; physics uses it to notice code moves.</summary>
     public int Version { get; private set; }
 

@@ -45,6 +45,9 @@ public sealed class HitchJoint : Component
 
     internal bool Uses(PhysicsBody b) => b == joinedA || b == joinedB;
 
+    /// <summary>This joint's own body when the joint holds it to <paramref name="towing"/>.</summary>
+    internal PhysicsBody? TowedBehind(PhysicsBody towing) => socket is not null && joinedB == towing ? joinedA : null;
+
     internal void Sync(PhysicsWorld world)
     {
         var own = SceneObject.GetComponentInParent<PhysicsBody>();

@@ -194,6 +194,26 @@ public sealed class PhysicsBody : Component
     public bool IsSleeping => Rigid is { } r && !r.IsActive;
     public bool InWorld => Rigid is not null;
 
+    /// <summary>The world box round the body's solid colliders as the physics world has them; false when it has none in the world.</summary>
+    public bool SolidBounds(out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        if (Rigid is not { } r) return false;
+        bool any = false;
+        var shapes = r.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (shape is ColliderShape { IsTrigger: true }) continue;
+            var box = shape.WorldBoundingBox;
+            min = Vector3.Min(min, box.Min);
+            max = Vector3.Max(max, box.Max);
+            any = true;
+        }
+        return any;
+    }
+
     /// <summary>
     /// The physics engine's kinematic move: a kinematic body travels to this pose over the next physics step at
     /// the velocity that takes it there (pushing dynamic bodies on its way, its contacts found as for any moving

@@ -32,6 +32,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
     private readonly ContactTracker contacts;
     private readonly ContactDispatcher dispatcher;
     private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.SweepCastFilterPre sweepFilter;
+    private readonly DynamicTree.SweepCastFilterPost sweepKeep;
     private bool orderDirty;
     private int layersVersion;
     private float lastDt = 1f / 60f;
@@ -50,6 +52,8 @@ public sealed class PhysicsWorld : IPhysicsSystem
         world.DynamicTree.Filter = contacts.TreeFilter;
         layersVersion = Layers.Version;
         rayFilter = RayAccepts;
+        sweepFilter = RayAccepts;
+        sweepKeep = SweepKeeps;
     }
 
     /// <summary>The physics world of an engine.</summary>
@@ -583,6 +587,46 @@ public sealed class PhysicsWorld : IPhysicsSystem
         if (n.LengthSquared() < 0.25f) n = -dir;
         hit = new RayHit(origin + dir * lambda, n, lambda, s.Collider);
         return true;
+    }
+
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> meets moving from <paramref name="origin"/> along
+    /// <paramref name="direction"/> (need not be unit length) within <paramref name="maxDistance"/>; the hit's
+    /// distance is how far the sphere's centre got. Colliders the sphere already overlaps at its start are passed
+    /// through (a probe that starts inside something looks beyond it). Triggers are skipped unless asked for, and
+    /// so is <paramref name="ignore"/> with all its colliders.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RayHit hit,
+        PhysicsBody? ignore = null, uint layerMask = uint.MaxValue, bool hitTriggers = false)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f || radius <= 0f) return false;
+        var dir = direction / len;
+        JVector from = origin, along = dir;
+        rayIgnore = ignore;
+        rayLayers = layerMask;
+        rayTriggers = hitTriggers;
+        bool found = world.DynamicTree.SweepCastSphere(radius, in from, in along, maxDistance, sweepFilter, sweepKeep,
+            out var proxy, out _, out var pointB, out _, out float lambda);
+        rayIgnore = null;
+        if (!found || proxy is not ColliderShape s) return false;
+        Vector3 touch = pointB;
+        // the normal faces the sphere's centre where it stopped, like a ray's faces the ray
+        var n = origin + dir * lambda - touch;
+        n = n.LengthSquared() < 1e-10f ? -dir : Vector3.Normalize(n);
+        hit = new RayHit(touch, n, lambda, s.Collider);
+        return true;
+    }
+
+    private static bool SweepKeeps(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+
+    /// <summary>The body hitched behind <paramref name="towing"/> (its trailer), or null.</summary>
+    public PhysicsBody? TowedBy(PhysicsBody towing)
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].TowedBehind(towing) is { } towed) return towed;
+        return null;
     }
 
     private bool RayAccepts(IDynamicTreeProxy proxy)

@@ -7,20 +7,34 @@ namespace Furrow.Engine.Platform;
 /// <summary>
 /// Opens web pages in the system browser: only addresses the game allowed (its build settings and its own content
 /// data), only http(s), and always without a shell, the address going to the opener as one argument.
-/// Anything else is refused with a log line.
+/// Anything else is refused with a log line. An allowed address that no browser could be started for is told to
+/// <see cref="Failed"/> (on the main thread): at once when the opener can't be started, or a moment later when it
+/// gives up (exits with an error within <see cref="WatchSeconds"/>).
 /// </summary>
 public sealed class BrowserOpener
 {
+    /// <summary>How long an opener that was started is watched for giving up.</summary>
+    public const double WatchSeconds = 5;
+
     private readonly HashSet<string> allowed = new(StringComparer.Ordinal);
     private readonly EngineLog log;
     private readonly Func<ProcessStartInfo, bool> launch;
+    private readonly MainThreadQueue? mainThread;
 
     /// <param name="launch">Starts the opener; the default starts the process and does not wait for it.</param>
-    public BrowserOpener(EngineLog log, Func<ProcessStartInfo, bool>? launch = null)
+    /// <param name="mainThread">Where a late failure of the default opener is handed to; none: it is only logged.</param>
+    public BrowserOpener(EngineLog log, Func<ProcessStartInfo, bool>? launch = null, MainThreadQueue? mainThread = null)
     {
         this.log = log;
+        this.mainThread = mainThread;
         this.launch = launch ?? StartDetached;
     }
+
+    /// <summary>The program that opens pages; null: the system's (xdg-open, open, explorer.exe).</summary>
+    public string? Opener { get; set; }
+
+    /// <summary>No browser could be opened for an allowed address (raised on the main thread).</summary>
+    public event Action<string>? Failed;
 
     public IReadOnlyCollection<string> AllowedAddresses => allowed;
 
@@ -40,15 +54,18 @@ public sealed class BrowserOpener
             log.Info($"refused to open \"{address}\": {refusal}");
             return false;
         }
+        bool opened;
         try
         {
-            return launch(start);
+            opened = launch(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Info($"could not open \"{address}\": {e.Message}");
-            return false;
+            opened = false;
         }
+        if (!opened) Failed?.Invoke(address);
+        return opened;
     }
 
     /// <summary>How the opener would be started for <paramref name="address"/>, or null with the reason it is refused.</summary>
@@ -56,7 +73,7 @@ public sealed class BrowserOpener
     {
         refusal = Check(address);
         if (refusal is not null) return null;
-        var start = new ProcessStartInfo { FileName = OpenerProgram(), UseShellExecute = false, CreateNoWindow = true };
+        var start = new ProcessStartInfo { FileName = Opener ?? OpenerProgram(), UseShellExecute = false, CreateNoWindow = true };
         start.ArgumentList.Add(address);
         return start;
     }
@@ -76,9 +93,27 @@ public sealed class BrowserOpener
     private static string OpenerProgram() =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
 
-    private static bool StartDetached(ProcessStartInfo start)
+    private bool StartDetached(ProcessStartInfo start)
     {
-        using var process = Process.Start(start);
-        return process is not null;
+        var process = Process.Start(start);
+        if (process is null) return false;
+        string address = start.ArgumentList.Count > 0 ? start.ArgumentList[0] : "";
+        _ = Task.Run(() => Watch(process, address));
+        return true;
+    }
+
+    // An opener with no browser to hand the page to exits with an error (xdg-open: 3 or 4).
+    private void Watch(Process process, string address)
+    {
+        using (process)
+        {
+            try
+            {
+                if (!process.WaitForExit(TimeSpan.FromSeconds(WatchSeconds)) || process.ExitCode == 0) return;
+                log.Info($"could not open \"{address}\": the opener gave up (exit code {process.ExitCode})");
+            }
+            catch (InvalidOperationException) { return; }
+        }
+        mainThread?.Post(() => Failed?.Invoke(address));
     }
 }

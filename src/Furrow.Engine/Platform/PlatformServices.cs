@@ -19,11 +19,34 @@ public static class PlatformServices
         GetOrAdd(engine, () => new WebRequester(engine.Network(), engine.MainThread(), engine.Log));
 
     public static BrowserOpener Browser(this GameEngine engine) =>
-        GetOrAdd(engine, () => new BrowserOpener(engine.Log));
+        GetOrAdd(engine, () => new BrowserOpener(engine.Log, mainThread: engine.MainThread()));
 
-    /// <summary>Foreground or background (the window's focus on the desktop).</summary>
+    /// <summary>
+    /// Foreground or background (the window's focus on the desktop). Going to the background lets go of every key
+    /// and button: the window hears no release while another has the focus, and nothing may stay held on return.
+    /// </summary>
     public static AppFocus AppFocus(this GameEngine engine) =>
-        GetOrAdd(engine, () => new AppFocus());
+        GetOrAdd(engine, () =>
+        {
+            var focus = new AppFocus();
+            focus.Changed += state =>
+            {
+                if (state == AppState.Background) engine.Input.ReleaseAll();
+            };
+            return focus;
+        });
+
+    /// <summary>The window, frame rate, quality and interface size settings in effect.</summary>
+    public static Display Display(this GameEngine engine) =>
+        engine.Services.TryGet<Display>() ?? AddDisplay(engine);
+
+    // apart from Display, which runs every frame: a lambda capturing the engine there would cost an allocation per call
+    private static Display AddDisplay(GameEngine engine)
+    {
+        var display = new Display(engine);
+        engine.Services.Add(display);
+        return display;
+    }
 
     public static IClipboard Clipboard(this GameEngine engine) =>
         GetOrAdd<IClipboard>(engine, () => new MemoryClipboard());

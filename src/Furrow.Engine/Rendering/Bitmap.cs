@@ -40,15 +40,14 @@ public static class PictureDecoder
         }
         try
         {
-            var info = ImageInfo.FromStream(new MemoryStream(file, writable: false));
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0)
+            if (HeaderSize(file) is not { } size || size.Width <= 0 || size.Height <= 0)
             {
                 problem = $"unreadable {kind} header";
                 return null;
             }
-            if (i.Width > maxSide || i.Height > maxSide)
+            if (size.Width > maxSide || size.Height > maxSide)
             {
-                problem = $"{kind} picture of {i.Width}×{i.Height} is larger than {maxSide}×{maxSide}";
+                problem = $"{kind} picture of {size.Width}×{size.Height} is larger than {maxSide}×{maxSide}";
                 return null;
             }
             var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
@@ -59,6 +58,35 @@ public static class PictureDecoder
             problem = $"broken {kind} picture ({e.Message})";
             return null;
         }
+    }
+
+    /// <summary>The size a PNG (its IHDR) or JPEG (its frame header) says it has, or null when the header is not there.</summary>
+    public static (long Width, long Height)? HeaderSize(ReadOnlySpan<byte> file)
+    {
+        string? kind = KindOf(file);
+        if (kind == "PNG")
+        {
+            if (file.Length < 24 || file[12] != 'I' || file[13] != 'H' || file[14] != 'D' || file[15] != 'R') return null;
+            return (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file[16..]), System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file[20..]));
+        }
+        if (kind != "JPEG") return null;
+        int at = 2;
+        while (at + 4 <= file.Length)
+        {
+            if (file[at] != 0xFF) return null;
+            byte marker = file[at + 1];
+            if (marker == 0xFF) { at++; continue; }
+            int length = (file[at + 2] << 8) | file[at + 3];
+            bool frame = marker is >= 0xC0 and <= 0xCF && marker is not (0xC4 or 0xC8 or 0xCC);
+            if (frame)
+            {
+                if (at + 9 > file.Length) return null;
+                return ((file[at + 7] << 8) | file[at + 8], (file[at + 5] << 8) | file[at + 6]);
+            }
+            if (marker is 0xD9 or 0xDA || length < 2) return null;
+            at += 2 + length;
+        }
+        return null;
     }
 
     /// <summary>"PNG", "JPEG", or null, from the file's first bytes.</summary>

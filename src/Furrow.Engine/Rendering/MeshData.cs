@@ -24,6 +24,15 @@ public sealed class MeshData
     public int VertexCount => positions.Count;
     public int TriangleCount => positions.Count / 3;
 
+    /// <summary>Gives back the spare room of the vertex lists once the mesh is complete.</summary>
+    public void Trim()
+    {
+        positions.TrimExcess();
+        normals.TrimExcess();
+        uvs.TrimExcess();
+        colors.TrimExcess();
+    }
+
     /// <summary>Adds one triangle facing along <paramref name="outward"/>, fixing the winding as needed.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector2 uvA = default, Vector2 uvB = default, Vector2 uvC = default)
     {

@@ -44,18 +44,21 @@ public sealed record SkySettings
         AmbientGround = new Color4(0.45f, 0.41f, 0.35f),
     };
 
-    /// <summary>Dark blue night, a pale moon, stars, dim cool light and close fog.</summary>
+    /// <summary>
+    /// Dark blue night, a pale moon, stars, faint cool moonlight and close fog: away from the head-lamps the world,
+    /// the farmer and the vehicles are dark shapes, and what the lamps reach stands out.
+    /// </summary>
     public static readonly SkySettings Night = new()
     {
         Name = "Night",
         Zenith = Color4.Hex("#060C1C"),
-        Horizon = Color4.Hex("#1A2A4A"),
+        Horizon = Color4.Hex("#142240"),
         SunDirection = Vector3.Normalize(new Vector3(0.35f, 0.55f, 0.75f)),
         SunColor = Color4.Hex("#E8EEF6"),
         SunSize = 1.8f,
-        LightColor = new Color4(0.34f, 0.40f, 0.55f),
-        AmbientSky = new Color4(0.16f, 0.20f, 0.30f),
-        AmbientGround = new Color4(0.08f, 0.08f, 0.11f),
+        LightColor = new Color4(0.17f, 0.21f, 0.31f),
+        AmbientSky = new Color4(0.08f, 0.10f, 0.17f),
+        AmbientGround = new Color4(0.03f, 0.03f, 0.05f),
         FogStart = 40f,
         FogEnd = 140f,
         Stars = true,

@@ -47,6 +47,8 @@ public sealed class StaticBatches
         public Vector3 Centre { get; internal set; }
         public float Radius { get; internal set; }
         internal readonly List<MeshRenderer> Members = [];
+        /// <summary>The renderers with a part in this chunk.</summary>
+        public IReadOnlyList<MeshRenderer> MembersNow => Members;
     }
 
     public IReadOnlyList<Chunk> Chunks => all;

@@ -1,26 +1,28 @@
 namespace Furrow.Engine.Storage;
 
-/// <summary>Where the game keeps its saved data.</summary>
+/// <summary>Where a game keeps its saved data, by the name the game goes by (<see cref="Hosting.HostOptions.AppName"/>).</summary>
 public static class DataFolder
 {
-    public const string EnvironmentVariable = "FURROW_DATA_DIR";
+    /// <summary>The environment variable that names the folder: the name in capitals, then "_DATA_DIR" (furrow: FURROW_DATA_DIR).</summary>
+    public static string EnvironmentVariable(string appName) => appName.ToUpperInvariant() + "_DATA_DIR";
 
     /// <summary>
-    /// The command-line folder if given, else $FURROW_DATA_DIR, else $XDG_DATA_HOME/furrow,
-    /// else ~/.local/share/furrow. Blank values count as unset.
+    /// The command-line folder if given, else $NAME_DATA_DIR, else $XDG_DATA_HOME/name,
+    /// else ~/.local/share/name. Blank values count as unset.
     /// </summary>
-    public static string Resolve(string? commandLineDir) => Resolve(commandLineDir, Environment.GetEnvironmentVariable);
+    public static string Resolve(string? commandLineDir, string appName) => Resolve(commandLineDir, appName, Environment.GetEnvironmentVariable);
 
-    public static string Resolve(string? commandLineDir, Func<string, string?> getEnvironmentVariable)
+    public static string Resolve(string? commandLineDir, string appName, Func<string, string?> getEnvironmentVariable)
     {
         ArgumentNullException.ThrowIfNull(getEnvironmentVariable);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
 
         if (!string.IsNullOrWhiteSpace(commandLineDir))
         {
             return Path.GetFullPath(commandLineDir);
         }
 
-        string? fromEnv = getEnvironmentVariable(EnvironmentVariable);
+        string? fromEnv = getEnvironmentVariable(EnvironmentVariable(appName));
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             return Path.GetFullPath(fromEnv);
@@ -30,7 +32,7 @@ public static class DataFolder
         string? xdg = getEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg))
         {
-            return Path.Combine(xdg, "furrow");
+            return Path.Combine(xdg, appName);
         }
 
         string? home = getEnvironmentVariable("HOME");
@@ -42,10 +44,10 @@ public static class DataFolder
         if (string.IsNullOrWhiteSpace(home))
         {
             throw new InvalidOperationException(
-                $"No data folder: pass one on the command line or set {EnvironmentVariable}.");
+                $"No data folder: pass one on the command line or set {EnvironmentVariable(appName)}.");
         }
 
-        return Path.Combine(home, ".local", "share", "furrow");
+        return Path.Combine(home, ".local", "share", appName);
     }
 
     /// <summary>
@@ -65,7 +67,7 @@ public static class DataFolder
         {
             if (File.Exists(up))
             {
-                return $"the data folder sits under a file ({up})";
+                return "the data folder sits under a file";
             }
 
             if (Directory.Exists(up))

@@ -15,8 +15,16 @@ internal static class PreferenceLines
     public static bool IsDiskFailure(Exception ex) =>
         ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException;
 
-    /// <summary>Why a save can't be written, in a few plain words ("the disk is full").</summary>
-    public static string Reason(Exception ex) => ex switch
+    /// <summary>
+    /// Why a save in <paramref name="folder"/> can't be written, in a few plain words ("the disk is full"). SQLite
+    /// reports some full disks only as an I/O error, so for those the folder's free space decides.
+    /// </summary>
+    public static string Reason(Exception ex, string? folder = null) =>
+        ex is SqliteException { SqliteErrorCode: SQLITE_IOERR } or IOException && folder is not null && IsFull(folder)
+            ? "the disk is full"
+            : Reason(ex);
+
+    private static string Reason(Exception ex) => ex switch
     {
         SqliteException { SqliteErrorCode: SQLITE_FULL } => "the disk is full",
         SqliteException { SqliteErrorCode: SQLITE_READONLY } => "the save file is read-only",
@@ -31,6 +39,23 @@ internal static class PreferenceLines
 
     // ENOSPC: .NET puts the errno of a failed call into the HResult on Linux.
     private const int DiskFullHResult = 28;
+
+    // Less free room than a few pages of the save file: the drive holding the folder (its longest mount point).
+    private static bool IsFull(string folder)
+    {
+        try
+        {
+            string full = Path.GetFullPath(folder);
+            var drive = DriveInfo.GetDrives()
+                .Where(d => d.IsReady && full.StartsWith(d.RootDirectory.FullName, StringComparison.Ordinal))
+                .MaxBy(d => d.RootDirectory.FullName.Length);
+            return drive is not null && drive.AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static string Trim(string message)
     {

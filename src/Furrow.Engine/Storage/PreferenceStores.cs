@@ -21,7 +21,7 @@ public static class PreferenceStores
             }
             catch (Exception ex) when (PreferenceLines.IsDiskFailure(ex))
             {
-                problem = PreferenceLines.Reason(ex);
+                problem = PreferenceLines.Reason(ex, dataDir);
             }
         }
 

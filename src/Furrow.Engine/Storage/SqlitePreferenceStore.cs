@@ -270,7 +270,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 RollBack();
             }
 
-            Failed(PreferenceLines.Reason(ex), ex);
+            Failed(PreferenceLines.Reason(ex, Path.GetDirectoryName(DatabasePath)), ex);
             return;
         }
 
@@ -287,6 +287,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private void Failed(string reason, Exception ex)
     {
+        if (ex is SqliteException { SqliteErrorCode: raw.SQLITE_READONLY } && ReadOnlyFile() is { } file)
+        {
+            reason = $"the save file {file} is read-only";
+        }
+
         SaveProblem = reason;
         // Once the disk has refused, retries don't wait for a lock: a write may come every frame.
         SetBusyTimeout(TimeSpan.Zero);
@@ -298,6 +303,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _failureReported = true;
         _logError($"Preferences file {DatabasePath} can't be written: {reason} ({ex.GetType().Name}: {ex.Message.Trim()}); " +
                   "changes are kept in memory and written at the next change that gets through.");
+    }
+
+    // Which of prefs.db and its -wal and -shm can't be written: SQLite stays read-only while any one of them is.
+    private string? ReadOnlyFile()
+    {
+        foreach (string suffix in (ReadOnlySpan<string>)["", .. Siblings])
+        {
+            string path = DatabasePath + suffix;
+            try
+            {
+                if (File.Exists(path))
+                {
+                    using (File.OpenHandle(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite))
+                    {
+                    }
+                }
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                return Path.GetFileName(path);
+            }
+        }
+
+        return null;
     }
 
     private void RollBack()

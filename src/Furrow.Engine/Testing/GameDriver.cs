@@ -180,5 +180,42 @@ public sealed class GameDriver(HeadlessHost host)
         return this;
     }
 
+    /// <summary>Moves the pointer to a point of the screen and holds <paramref name="button"/> down there from the next frame on.</summary>
+    public GameDriver HoldPointerAt(Vector2 screenPoint, PointerButton button)
+    {
+        Host.OnNextFrame(i =>
+        {
+            i.MovePointer(screenPoint);
+            i.PointerButtonDown(button);
+        });
+        return this;
+    }
+
+    /// <summary>Lets <paramref name="button"/> go in the next frame.</summary>
+    public GameDriver ReleasePointer(PointerButton button)
+    {
+        Host.OnNextFrame(i => i.PointerButtonUp(button));
+        return this;
+    }
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> in the next frame (positive away from the player).</summary>
+    public GameDriver Scroll(float notches)
+    {
+        Host.OnNextFrame(i => i.Scroll(notches));
+        return Frames(1);
+    }
+
+    public GameDriver HoldPad(PadButton button)
+    {
+        Host.OnNextFrame(i => i.PadDown(button));
+        return this;
+    }
+
+    public GameDriver ReleasePad(PadButton button)
+    {
+        Host.OnNextFrame(i => i.PadUp(button));
+        return this;
+    }
+
     public bool IsShown(string nameOrPath) => Find(nameOrPath) is not null;
 }

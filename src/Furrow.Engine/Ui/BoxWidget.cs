@@ -9,6 +9,6 @@ public abstract class BoxWidget : Widget
     public float Corner { get; set; }
     /// <summary>Border thickness in reference units (0: none).</summary>
     public float BorderWidth { get; set; }
-    public Color4 BorderColor { get; set; } = UiColors.Border;
+    public Color4 BorderColor { get; set; } = UiTheme.Current.Border;
     public bool Shadow { get; set; }
 }

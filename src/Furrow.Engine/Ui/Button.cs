@@ -23,12 +23,16 @@ public sealed class Button : BoxWidget
     public Color4? PressedColor { get; set; }
     public Color4? DisabledColor { get; set; }
 
+    /// <summary>Looks pressed whatever the pointer does: a key or the gamepad holds what the button stands for.</summary>
+    public bool HeldDown { get; set; }
+
     /// <summary>The look for the pointer and the interactable flag right now.</summary>
     public ButtonLook Look
     {
         get
         {
             if (!Interactable) return ButtonLook.Disabled;
+            if (HeldDown) return ButtonLook.Pressed;
             if (SceneObject?.Engine is not { } engine) return ButtonLook.Normal;
             var ui = engine.Ui;
             if (ui.Hovered != this) return ButtonLook.Normal;

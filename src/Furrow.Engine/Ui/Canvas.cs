@@ -32,12 +32,35 @@ public sealed class Canvas : Component
     /// <summary>Whether Tab, the arrows and the gamepad move focus among its buttons (off for driving controls).</summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>Lay out in window pixels (scale 1) instead of on the scaled reference canvas: for things sized in pixels.</summary>
+    public bool PixelUnits
+    {
+        get => pixelUnits;
+        set
+        {
+            if (pixelUnits == value) return;
+            pixelUnits = value;
+            SceneObject?.Scene?.Engine.Ui.Touch();
+        }
+    }
+    private bool pixelUnits;
+
+    /// <summary>
+    /// Whether the player's interface size grows this canvas too (the driving screen and the HUD); screens laid out
+    /// to fill the window only shrink with it, since at more than their own size they would not fit.
+    /// </summary>
+    public bool GrowsWithUiScale { get; set; }
+
     public float Scale
     {
         get
         {
-            var s = SceneObject.Scene?.Engine.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
-            return MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            if (pixelUnits) return 1f;
+            var engine = SceneObject.Scene?.Engine;
+            var s = engine?.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
+            float fit = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
+            float user = engine?.Ui.UserScale ?? 1f;
+            return fit * (GrowsWithUiScale ? user : MathF.Min(user, 1f));
         }
     }
 

@@ -70,8 +70,40 @@ internal sealed class FocusNavigator(UiSystem ui)
         stale = true;
     }
 
+    /// <summary>The topmost dialog shown: on the canvas drawn last, the one shown last; or null.</summary>
+    public Panel? TopDialog()
+    {
+        Panel? top = null;
+        int topOrder = int.MinValue;
+        for (int i = shownPanels.Count - 1; i >= 0; i--)
+        {
+            var p = shownPanels[i];
+            if (!p.IsDialog || !p.IsActiveAndEnabled) continue;
+            int order = p.SceneObject.GetComponentInParent<Canvas>() is { } c ? c.SortOrder : 0;
+            if (top is null || order > topOrder)
+            {
+                top = p;
+                topOrder = order;
+            }
+        }
+        return top;
+    }
+
+    /// <summary>The back key closes the topmost dialog and does nothing else; true when a dialog took it.</summary>
+    public bool ProcessBack(InputState input)
+    {
+        if (input.Holder is not null || !input.BackPressed) return false;
+        var dialog = TopDialog();
+        if (dialog is null) return false;
+        input.ConsumeBack();
+        if (dialog.BackButton is { CanBeClicked: true } back) ui.Click(back);
+        return true;
+    }
+
     public void Process(InputState input)
     {
+        if (input.Holder is { TakesFocusKeys: true }) return;
+        ProcessBack(input);
         if (input.PointerMoved) Visible = false;
         bool back = input.IsDown(Key.LeftShift) || input.IsDown(Key.RightShift);
         if (input.WasPressed(Key.Tab)) Step(back ? -1 : 1);

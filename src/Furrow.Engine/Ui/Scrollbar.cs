@@ -14,7 +14,7 @@ public sealed class Scrollbar : RangeWidget
 
     public Scrollbar()
     {
-        Color = UiColors.Track;
+        Color = UiTheme.Current.Track;
         Direction = BarDirection.TopToBottom;
     }
 
@@ -25,7 +25,7 @@ public sealed class Scrollbar : RangeWidget
         set => handleSize = float.IsNaN(value) ? 0.2f : Math.Clamp(value, 0f, 1f);
     }
 
-    public Color4 HandleColor { get; set; } = UiColors.Text.WithAlpha(0.8f);
+    public Color4 HandleColor { get; set; } = UiTheme.Current.Text.WithAlpha(0.8f);
 
     /// <summary>The scroll view this bar scrolls (set by <see cref="ScrollView.VerticalBar"/> or <see cref="ScrollView.HorizontalBar"/>).</summary>
     public ScrollView? LinkedView { get; internal set; }

@@ -12,7 +12,7 @@ public sealed class Slider : RangeWidget
 
     public Slider()
     {
-        Color = UiColors.Track;
+        Color = UiTheme.Current.Track;
     }
 
     public float Min
@@ -37,8 +37,8 @@ public sealed class Slider : RangeWidget
     public float KeyStep { get; set; }
     public float EffectiveKeyStep => KeyStep > 0 ? KeyStep : wholeNumbers ? 1f : (max - min) / 10f;
 
-    public Color4 FillColor { get; set; } = UiColors.Gold;
-    public Color4 HandleColor { get; set; } = UiColors.Text;
+    public Color4 FillColor { get; set; } = UiTheme.Current.Accent;
+    public Color4 HandleColor { get; set; } = UiTheme.Current.Text;
 
     protected override float MinValue => min;
     protected override float MaxValue => max;

@@ -13,7 +13,7 @@ public sealed class Text : Widget
 
     public Text()
     {
-        Color = UiColors.Text;
+        Color = UiTheme.Current.Text;
         CatchesPointer = false;
     }
 

@@ -5,24 +5,6 @@ using Furrow.Engine.Scenes;
 
 namespace Furrow.Engine.Ui;
 
-public enum ButtonKind
-{
-    /// <summary>Harvest gold with dark text: the main action of a screen.</summary>
-    Primary,
-    /// <summary>Green: confirm, buy, accept.</summary>
-    Confirm,
-    /// <summary>Red: quit, fail, cancel for good.</summary>
-    Danger,
-    /// <summary>Dark with a light border: secondary actions.</summary>
-    Neutral,
-    /// <summary>The warm wood tone of the garage and the level grid.</summary>
-    Wood,
-    /// <summary>No box, only its content (icon buttons on the HUD).</summary>
-    Plain,
-}
-
-public enum PanelStyle { Dark, Wood, None }
-
 /// <summary>Where a new widget goes: any scene object, or the object of any component (a canvas, a panel, an image).</summary>
 public readonly struct UiParent(SceneObject obj)
 {
@@ -33,7 +15,8 @@ public readonly struct UiParent(SceneObject obj)
 }
 
 /// <summary>
-/// Short builders for screens: each makes a child object with a rectangle and the widget, in the game's look.
+/// Short builders for screens: each makes a child object with a rectangle and the widget, in the look of the
+/// <see cref="UiTheme"/> in use unless a style is given.
 /// <code>
 /// var canvas = UiBuild.Canvas(scene);
 /// var menu = UiBuild.Panel(canvas, "MainMenu", UiPlace.Center(1100, 760));
@@ -67,18 +50,19 @@ public static class UiBuild
         return obj;
     }
 
-    /// <summary>A screen or dialog: a rounded panel (or nothing, with <see cref="PanelStyle.None"/>) that takes focus for its default button.</summary>
-    public static Panel Panel(UiParent parent, string name, UiPlace place, PanelStyle style = PanelStyle.Dark)
+    /// <summary>A screen or dialog: a rounded panel (or nothing, with <see cref="PanelLook.Invisible"/>) that takes focus for its default button.</summary>
+    public static Panel Panel(UiParent parent, string name, UiPlace place, PanelLook? style = null)
     {
         var obj = Group(parent, name, place);
-        if (style != PanelStyle.None)
+        var panel = style ?? UiTheme.Current.PanelLook;
+        if (panel.Visible)
         {
             var look = obj.AddComponent<Image>();
-            look.Color = style == PanelStyle.Wood ? UiColors.Wood : UiColors.Panel;
-            look.Corner = 32;
-            look.BorderWidth = style == PanelStyle.Wood ? 4 : 2;
-            look.BorderColor = style == PanelStyle.Wood ? UiColors.WoodDark : UiColors.Border;
-            look.Shadow = true;
+            look.Color = panel.Fill;
+            look.Corner = panel.Corner;
+            look.BorderWidth = panel.BorderWidth;
+            look.BorderColor = panel.Border;
+            look.Shadow = panel.Shadow;
         }
         return obj.AddComponent<Panel>();
     }
@@ -94,7 +78,7 @@ public static class UiBuild
 
     public static Image Icon(UiParent parent, string name, IconKind icon, UiPlace place, Color4? color = null)
     {
-        var image = Box(parent, name, place, color ?? UiColors.Text);
+        var image = Box(parent, name, place, color ?? UiTheme.Current.Text);
         image.Icon = icon;
         return image;
     }
@@ -112,13 +96,13 @@ public static class UiBuild
 
     /// <summary>A full-screen dimming that catches the pointer, so nothing under a dialog can be clicked.</summary>
     public static Image Backdrop(UiParent parent, string name, Color4? color = null) =>
-        Box(parent, name, UiPlace.Fill(), color ?? UiColors.Dim, catchesPointer: true);
+        Box(parent, name, UiPlace.Fill(), color ?? UiTheme.Current.Dim, catchesPointer: true);
 
     /// <summary>A bar on a dark track; returns the fill image (its <see cref="Image.FillAmount"/> drives it).</summary>
     public static Image FillBar(UiParent parent, string name, UiPlace place, Color4 fill, float amount = 0, FillMethod method = FillMethod.Horizontal)
     {
         float corner = method == FillMethod.Radial ? 0 : MathF.Min(place.Size.X, place.Size.Y) / 2;
-        var track = Box(parent, name, place, UiColors.Track, corner);
+        var track = Box(parent, name, place, UiTheme.Current.Track, corner);
         if (method == FillMethod.Radial) track.Shape = ImageShape.Circle;
         var bar = Box(track, "Fill", UiPlace.Fill(method == FillMethod.Radial ? 0 : 4), fill, MathF.Max(0, corner - 4));
         bar.Shape = track.Shape;
@@ -143,19 +127,21 @@ public static class UiBuild
         Text(parent, name, value, place, TextSizes.Title, TextAlign.Center, FontKind.Title, color);
 
     /// <summary>A labelled button (at least 360 × 110 at the reference size reads well); the label is the child "Label".</summary>
-    public static Button Button(UiParent parent, string name, string label, UiPlace place, ButtonKind kind = ButtonKind.Primary, Action? onClick = null)
+    public static Button Button(UiParent parent, string name, string label, UiPlace place, ButtonStyle? style = null, Action? onClick = null)
     {
-        var button = MakeButton(parent, name, place, kind, onClick);
-        Text(button, "Label", label, UiPlace.Fill(12), TextSizes.Button, TextAlign.Center, FontKind.BodySemiBold, LabelColor(kind));
+        var look = style ?? UiTheme.Current.Button;
+        var button = MakeButton(parent, name, place, look, onClick);
+        Text(button, "Label", label, UiPlace.Fill(12), TextSizes.Button, TextAlign.Center, FontKind.BodySemiBold, look.Label);
         return button;
     }
 
     /// <summary>An icon button (at least 120 × 120 at the reference size); the icon is the child "Icon".</summary>
-    public static Button IconButton(UiParent parent, string name, IconKind icon, UiPlace place, ButtonKind kind = ButtonKind.Neutral, Action? onClick = null)
+    public static Button IconButton(UiParent parent, string name, IconKind icon, UiPlace place, ButtonStyle? style = null, Action? onClick = null)
     {
-        var button = MakeButton(parent, name, place, kind, onClick);
-        float inset = kind == ButtonKind.Plain ? 8 : MathF.Min(place.Size.X, place.Size.Y) * 0.22f;
-        Icon(button, "Icon", icon, UiPlace.Fill(inset), LabelColor(kind));
+        var look = style ?? UiTheme.Current.SecondaryButton;
+        var button = MakeButton(parent, name, place, look, onClick);
+        float inset = look.Plain ? 8 : MathF.Min(place.Size.X, place.Size.Y) * 0.22f;
+        Icon(button, "Icon", icon, UiPlace.Fill(inset), look.Label);
         return button;
     }
 
@@ -201,26 +187,14 @@ public static class UiBuild
         return new Vector2(2 * padding.X + cols * cell.X + Math.Max(0, cols - 1) * gap.X, 2 * padding.Y + rows * cell.Y + Math.Max(0, rows - 1) * gap.Y);
     }
 
-    public static Color4 ColorOf(ButtonKind kind) => kind switch
-    {
-        ButtonKind.Primary => UiColors.Gold,
-        ButtonKind.Confirm => UiColors.Green,
-        ButtonKind.Danger => UiColors.Red,
-        ButtonKind.Neutral => UiColors.Neutral,
-        ButtonKind.Wood => UiColors.Wood,
-        _ => Color4.Clear,
-    };
-
-    public static Color4 LabelColor(ButtonKind kind) => kind == ButtonKind.Primary ? UiColors.TextDark : UiColors.Text;
-
-    private static Button MakeButton(UiParent parent, string name, UiPlace place, ButtonKind kind, Action? onClick)
+    private static Button MakeButton(UiParent parent, string name, UiPlace place, ButtonStyle style, Action? onClick)
     {
         var button = Group(parent, name, place).AddComponent<Button>();
-        button.Color = ColorOf(kind);
-        button.Corner = kind == ButtonKind.Plain ? 0 : MathF.Min(ButtonCorner, MathF.Min(place.Size.X, place.Size.Y) / 2);
-        button.Shadow = kind != ButtonKind.Plain;
-        if (kind == ButtonKind.Neutral) { button.BorderWidth = 2; button.BorderColor = UiColors.Border; }
-        if (kind == ButtonKind.Wood) { button.BorderWidth = 3; button.BorderColor = UiColors.WoodDark; }
+        button.Color = style.Plain ? Color4.Clear : style.Fill;
+        button.Corner = style.Plain ? 0 : MathF.Min(ButtonCorner, MathF.Min(place.Size.X, place.Size.Y) / 2);
+        button.Shadow = style.Shadow && !style.Plain;
+        button.BorderWidth = style.BorderWidth;
+        button.BorderColor = style.Border;
         if (onClick is not null) button.OnClick(onClick);
         return button;
     }

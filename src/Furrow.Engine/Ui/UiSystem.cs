@@ -30,6 +30,20 @@ public sealed class UiSystem
 
     internal FocusNavigator Navigator { get; }
 
+    /// <summary>The player's interface size (0.8..1.5); see <see cref="Canvas.GrowsWithUiScale"/>.</summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            float v = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+            if (v == userScale) return;
+            userScale = v;
+            Touch();
+        }
+    }
+    private float userScale = 1f;
+
     /// <summary>Pictures that images draw by id.</summary>
     public UiPictures Pictures { get; } = new();
 
@@ -38,6 +52,9 @@ public sealed class UiSystem
 
     /// <summary>Whether the focus ring is drawn: after keyboard or gamepad use, until the pointer moves.</summary>
     public bool FocusVisible => Navigator.Visible;
+
+    /// <summary>The topmost dialog shown (see <see cref="Panel.IsDialog"/>), or null.</summary>
+    public Panel? TopDialog => Navigator.TopDialog();
 
     /// <summary>Puts the focus on a widget (null clears it).</summary>
     public void SetFocus(Widget? widget) => Navigator.Set(widget);
@@ -180,6 +197,10 @@ public sealed class UiSystem
         var hit = lastHit;
         var target = ButtonFor(hit);
         Hovered = target is { CanBeClicked: true } ? target : null;
+        // Let go and pressed again within one frame (held at the last frame, and held now): the release ends the
+        // earlier press, and the new press begins after it. Otherwise a press and a release in one frame are a click.
+        bool again = input.WasPointerPressed() && input.WasPointerReleased() && input.IsPointerDown();
+        if (again) Release();
         if (input.WasPointerPressed())
         {
             pressedButton = Hovered;
@@ -187,16 +208,18 @@ public sealed class UiSystem
         }
         if ((input.IsPointerDown() || input.WasPointerReleased()) && drags.Move(pos)) pressedButton = null;
         if (input.Wheel != 0) PointerDrags.Wheel(hit, input.Wheel);
-        if (input.WasPointerReleased())
+        if (input.WasPointerReleased() && !again) Release();
+    }
+
+    private void Release()
+    {
+        drags.Release();
+        var pressed = pressedButton;
+        pressedButton = null;
+        if (pressed is not null && pressed == Hovered)
         {
-            drags.Release();
-            var pressed = pressedButton;
-            pressedButton = null;
-            if (pressed is not null && pressed == Hovered)
-            {
-                Navigator.Set(pressed);
-                Click(pressed);
-            }
+            Navigator.Set(pressed);
+            Click(pressed);
         }
     }
 

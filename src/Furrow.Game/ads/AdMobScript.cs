@@ -14,7 +14,9 @@ public sealed class AdMobScript : Component, IInitializationListener, IPlacement
     public string GAME_ID = "";
     public string BANNER_PLACEMENT = "banner";
     public string VIDEO_PLACEMENT = "Interstitial_Android";
-    public string REWARDED_VIDEO_PLACEMENT = "Rewarded_Android";
+    public const string BuiltInRewardedPlacement = "Rewarded_Android";
+
+    public string REWARDED_VIDEO_PLACEMENT = BuiltInRewardedPlacement;
     public string _adUnitId = "";
     public bool testMode;
     public bool showBanner;
@@ -105,5 +107,13 @@ public sealed class AdMobScript : Component, IInitializationListener, IPlacement
 
     public void OnShowClick(string placementId) => Engine.Log.Info("Show Click: " + placementId);
 
-    public void OnShowComplete(string placementId, ShowCompletionState state) => Engine.Log.Info($"Show Complete: {placementId} - {state}");
+    /// <summary>A completed view of its own rewarded placement pays the scene's reward number and loads the placement again.</summary>
+    public void OnShowComplete(string placementId, ShowCompletionState state)
+    {
+        Engine.Log.Info($"Show Complete: {placementId} - {state}");
+        if (placementId != _adUnitId || state != ShowCompletionState.Completed) return;
+        Engine.Log.Info("Rewarded placement completed: " + placementId);
+        RewardManager.PayCurrent(Engine);
+        Network.Load(_adUnitId, this);
+    }
 }

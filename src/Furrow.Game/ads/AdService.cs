@@ -18,9 +18,15 @@ public static class AdService
     public static void ShowInterstialAds(GameEngine engine) => With(engine, "interstitial", m => m.ShowInterstialAds());
     public static void TopAdeptiveBanner(GameEngine engine) => With(engine, "adaptive banner", m => m.TopAdeptiveBanner());
 
-    /// <summary>Rewarded ads come with their payout; until then a request is skipped with a log line.</summary>
-    public static void ShowRewardedAds(GameEngine engine) =>
-        With(engine, "rewarded ad", _ => engine.Log.Info("rewarded ad requested: rewarded ads are not served yet, skipped"));
+    /// <summary>A reward button's press (<paramref name="button"/> hears of it when no ad can come).</summary>
+    public static void ShowRewardedAds(GameEngine engine, RewaredAdsEvents? button = null) =>
+        With(engine, "rewarded ad", m =>
+        {
+            m.rewardRequester = button;
+            m.ShowRewardedAds();
+        });
+
+    public static void DestorySmallBanner(GameEngine engine) => With(engine, "banner removal", m => m.DestorySmallBanner());
 
     public static void ShowIntertitialUnity(GameEngine engine)
     {

@@ -324,8 +324,11 @@ public sealed partial class AdsManager : Component, IInitializationListener, IPl
     public void OnPlacementFailedToLoad(string placementId, LoadErrorKind error, string message) =>
         Engine.Log.Info($"Error loading Ad Unit: {placementId} - {error} - {message}");
 
-    public void OnShowFailure(string placementId, ShowErrorKind error, string message) =>
+    public void OnShowFailure(string placementId, ShowErrorKind error, string message)
+    {
         Engine.Log.Info($"Error showing Ad Unit {placementId}: {error} - {message}");
+        ShowFailed(placementId);
+    }
 
     public void OnShowStart(string placementId) { }
 
@@ -335,4 +338,6 @@ public sealed partial class AdsManager : Component, IInitializationListener, IPl
 
     /// <summary>A view of a secondary placement ended; the rewarded placement's payout is the rewards' business.</summary>
     partial void ShowCompleted(string placementId, ShowCompletionState state);
+
+    partial void ShowFailed(string placementId);
 }

@@ -1,15 +1,15 @@
 using System.Globalization;
+using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
-using Furrow.Game.Level;
-using Furrow.Game.Menu;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Ads;
 
 /// <summary>
 /// The reward handler of a scene: pays a completed rewarded view by its reward number, and owns the scene's
-/// coin read-out.
+/// coin read-out. The 500 coins it pays itself; the other rewards are paid by the screen that registered them
+/// (<see cref="RewardHandlers"/>), and go unpaid, with one line, when that screen is no longer on show.
 /// </summary>
 public sealed class RewardManager : Component
 {
@@ -26,26 +26,41 @@ public sealed class RewardManager : Component
 
     protected override void OnStart() => ShowCoins();
 
+    // A reward that completes while the scene changes must not reach the scene that went.
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void OnEndRewardedAds()
     {
         switch (_ID)
         {
-            case 0:
-                SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
-                ShowCoins();
+            case RewardHandlers.Coins:
+                PayFreeCoins();
                 break;
-            case 1:
-                Garrage.instance!.Get_Vahicle_Free();
-                break;
-            case 2:
-                MissionSelection.instance!.Level_Free_Unlock();
-                break;
-            case 3:
-                UIScript.instance!.Get_2X();
+            case RewardHandlers.Vehicle:
+            case RewardHandlers.NextLevel:
+            case RewardHandlers.DoubleReward:
+                RewardHandlers.Of(Engine).Pay(_ID, Engine.Log);
                 break;
         }
     }
 
+    /// <summary>The reward of 500 coins: added to "coins" and shown in the read-out.</summary>
+    public void PayFreeCoins()
+    {
+        SavedValues.Of(Engine).Add(SaveKeys.Coins, FreeCoins);
+        ShowCoins();
+    }
+
     /// <summary>Shows the saved "coins" in the read-out.</summary>
     public void ShowCoins() => coinText.Value = SavedValues.Of(Engine).Get(SaveKeys.Coins).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A completed secondary view: the live reward handler pays its number; with none, one line and nothing paid.</summary>
+    public static void PayCurrent(GameEngine engine)
+    {
+        if (Instance is { IsDestroyed: false } rewards) rewards.OnEndRewardedAds();
+        else engine.Log.Info("rewarded view completed: no reward handler in this scene, nothing paid");
+    }
 }

@@ -14,17 +14,30 @@ public sealed class RewaredAdsEvents : Component
     /// <summary>The handlers to run on an earned reward (a screen's coin, unlock or double-reward handler).</summary>
     public Action? onRewardedAdsDisplayed;
 
-    protected override void OnEnabled() => CallLater(SubscribeDelay, UserEnared);
+    protected override void OnEnabled()
+    {
+        CancelCalls();
+        CallLater(SubscribeDelay, UserEnared);
+    }
 
-    protected override void OnDisabled() => RewardCallbacks.Of(Engine).Remove(OnRewardedAdsDisplayed);
+    // A panel shown and hidden within the second must not subscribe afterwards.
+    protected override void OnDisabled()
+    {
+        CancelCalls();
+        RewardCallbacks.Of(Engine).Remove(OnRewardedAdsDisplayed);
+    }
 
+    /// <summary>Subscribes to the reward callback (once, however often the panel was shown).</summary>
     public void UserEnared()
     {
-        if (AdService.ManagerExists) RewardCallbacks.Of(Engine).Add(OnRewardedAdsDisplayed);
+        if (!AdService.ManagerExists || !IsActiveAndEnabled) return;
+        var callbacks = RewardCallbacks.Of(Engine);
+        callbacks.Remove(OnRewardedAdsDisplayed);
+        callbacks.Add(OnRewardedAdsDisplayed);
     }
 
     /// <summary>The reward button.</summary>
-    public void ShowRewaredAd() => AdService.ShowRewardedAds(Engine);
+    public void ShowRewaredAd() => AdService.ShowRewardedAds(Engine, this);
 
     public void OnRewardedAdsDisplayed() => onRewardedAdsDisplayed?.Invoke();
 }

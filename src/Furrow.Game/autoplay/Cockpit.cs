@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.Vehicle;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
@@ -25,11 +26,12 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     public float Speed => Drive.ForwardSpeed;
 
     /// <summary>The gear lever shows R.</summary>
-    public bool InReverse => Drive.ReverseGear is { ActiveInHierarchy: true } && Drive.ForwardGear is not { ActiveInHierarchy: true };
+    public bool InReverse => Drive.InReverseGear;
 
-    public bool ImplementDown => Hands.IsShown("Btn_ImplementUp");
+    /// <summary>The implement is down: the touch controls' raise button shows, or the dash's lowered mark.</summary>
+    public bool ImplementDown => Hands.IsShown(LevelUiNames.ImplementUp) || Hands.IsShown(Level.DrivingDash.LoweredIndicator);
 
-    public bool HandbrakeHeld => Hands.IsHeld(Key.Space);
+    public bool HandbrakeHeld => Hands.IsActionHeld(GameActions.Handbrake);
 
     public void Apply(Controls c) => Hands.Drive(c.Steer, c.Throttle, c.Brake);
 
@@ -42,7 +44,7 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
         Brake();
         if (gearWait-- <= 0)
         {
-            Hands.Tap(reverse ? Key.R : Key.F);
+            Hands.TapAction(reverse ? GameActions.GearReverse : GameActions.GearForward);
             gearWait = 10;
         }
         return false;
@@ -54,7 +56,7 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
         if (ImplementDown == down) return true;
         if (gearWait-- <= 0)
         {
-            Hands.Tap(Key.Q);
+            Hands.TapAction(GameActions.Implement);
             gearWait = 10;
         }
         return false;
@@ -63,7 +65,7 @@ public sealed class Cockpit(GameEngine engine, PlayerInput hands, SceneObject ve
     public void Handbrake(bool held)
     {
         if (held == HandbrakeHeld) return;
-        if (held) Hands.Hold(Key.Space);
-        else Hands.Release(Key.Space);
+        if (held) Hands.HoldAction(GameActions.Handbrake);
+        else Hands.ReleaseAction(GameActions.Handbrake);
     }
 }

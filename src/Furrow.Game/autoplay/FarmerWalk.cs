@@ -1,16 +1,17 @@
 using System.Numerics;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
 /// <summary>Walks the farmer to the vehicle's door with the walk axes: turn towards the door volume, then walk on.</summary>
 public sealed class FarmerWalk(PlayerInput hands)
 {
-    public const string DoorName = "DoorTrigger";
+    public const string DoorName = ObjectNames.DoorTrigger;
 
     /// <summary>Sets the walk axes for this frame; false when there is no farmer or no door to walk to.</summary>
     public bool Step()
     {
-        var farmer = hands.Find("Farmer");
+        var farmer = hands.Find(ObjectNames.Farmer);
         var door = hands.Find(DoorName);
         if (farmer is null || door is null) return false;
         var me = FlatPose.Of(farmer);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Autoplay;
@@ -33,7 +34,7 @@ public sealed class FieldJob : DriveJob
     {
         var manager = Manager.instance;
         if (manager is null) return Fail("no field");
-        float width = ctx.Cockpit.Vehicle.FindChild("Implement")?.GetComponent<BoxCollider>()?.Size.X ?? 4f;
+        float width = ctx.Cockpit.Vehicle.FindChild(ObjectNames.Implement)?.GetComponent<BoxCollider>()?.Size.X ?? 4f;
         field = FieldLanes.Plan(manager.patches, width);
         if (field is null || field.Lanes.Count == 0) return JobState.Done;
         if (++rounds > MaxRounds) return Fail($"{Left} patches left after {MaxRounds} rounds");

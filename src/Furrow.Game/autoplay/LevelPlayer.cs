@@ -1,4 +1,5 @@
 using Furrow.Engine.Input;
+using Furrow.Game.Platform;
 using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Autoplay;
@@ -20,9 +21,9 @@ public sealed class LevelPlayer
 
     private enum Stage { Walking, Entering, Driving }
 
-    public LevelPlayer(IFrameRunner frames, Action<string>? trace = null)
+    public LevelPlayer(IFrameRunner frames, Action<string>? trace = null, Hands uses = Hands.Axes)
     {
-        hands = new PlayerInput(frames);
+        hands = new PlayerInput(frames, uses);
         walk = new FarmerWalk(hands);
         this.trace = trace;
     }
@@ -40,22 +41,29 @@ public sealed class LevelPlayer
     /// <summary>Decides the input of the next frame; the level's end once the success or failure dialog shows.</summary>
     public LevelEnd? Tick(float dt)
     {
-        if (hands.IsShown("Dia_Success")) return Finish(LevelEnd.Won);
-        if (hands.IsShown("Dia_Failed")) return Finish(LevelEnd.Lost);
+        var end = Decide(dt);
+        if (end is null) hands.Feed();
+        return end;
+    }
+
+    private LevelEnd? Decide(float dt)
+    {
+        if (hands.IsShown(LevelUiNames.SuccessDialog)) return Finish(LevelEnd.Won);
+        if (hands.IsShown(LevelUiNames.FailedDialog)) return Finish(LevelEnd.Lost);
         switch (stage)
         {
             case Stage.Walking:
-                if (hands.CanClick("Btn_Enter"))
+                if (hands.CanClick(LevelUiNames.Enter))
                 {
                     hands.Walk(0f, 0f);
-                    hands.Tap(Key.E);
+                    hands.TapAction(GameActions.Enter);
                     stage = Stage.Entering;
                 }
                 else walk.Step();
                 break;
             case Stage.Entering:
                 hands.Walk(0f, 0f);
-                if (hands.CanClick("Btn_Ok"))
+                if (hands.CanClick(LevelUiNames.Ok))
                 {
                     hands.Tap(Key.Enter);
                     stage = Stage.Driving;

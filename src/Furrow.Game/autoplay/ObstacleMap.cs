@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Game.Level.Data;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
@@ -89,6 +90,8 @@ public sealed class ObstacleMap
         {
             if (!collider.Enabled || collider is not BoxCollider box) continue;
             var obj = collider.SceneObject;
+            // what stops only the cameras (a gate's posts and beam) is driven through
+            if (obj.Layer == Models.GameLayers.CameraBlock) continue;
             if (obj.Tag == LevelTags.Ground)
             {
                 var (c, h) = Extent(box);
@@ -124,7 +127,7 @@ public sealed class ObstacleMap
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
-            if (o.Tag is "Player" or "Farmer") return true;
+            if (o.Tag is ObjectTags.Player or ObjectTags.Farmer) return true;
             if (o.GetComponent<Furrow.Engine.Packages.PathFollow.PathFollower>() is not null) return true;
         }
         return false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Autoplay;
 
@@ -73,8 +74,8 @@ public sealed class VehicleShape
         float radius = MathF.Sqrt(halfWidth * halfWidth + slice * slice / 4);
         var body = Enumerable.Range(0, n).Select(i => new Circle(back + slice * (i + 0.5f), radius)).ToArray();
 
-        float implement = (vehicle.FindChild("Implement")?.Transform.LocalPosition.Z ?? 0f) - axle;
-        float hitch = (vehicle.FindChild("Hitch")?.Transform.LocalPosition.Z ?? 0f) - axle;
+        float implement = (vehicle.FindChild(ObjectNames.Implement)?.Transform.LocalPosition.Z ?? 0f) - axle;
+        float hitch = (vehicle.FindChild(ObjectNames.Hitch)?.Transform.LocalPosition.Z ?? 0f) - axle;
         return new VehicleShape(axle, wheelbase, drive.Tuning.MaxSteerDegrees * MathF.PI / 180f, drive.Tuning.TopSpeed, body, implement, hitch, halfWidth, chassis.Size.X / 2);
     }
 }

@@ -1,6 +1,7 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.PathFollow;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Level;
 
@@ -10,7 +11,7 @@ public sealed class Traffic : Component
     /// <summary>Nothing to do per frame: kept off the frame-step list.</summary>
     protected override bool TakesFrameCalls => false;
 
-    public const string OwnBlocks = "Cube";
+    public const string OwnBlocks = ObjectNames.TrafficBlock;
 
     protected override void OnTriggerEnter(Contact other)
     {

@@ -52,6 +52,8 @@ public sealed class UIScript : Component
     public SceneObject[] emojis = [];
     public Text objText;
     public Text scoreText;
+    // Coins this win has paid so far (the level's reward twice, three times after the double-reward video).
+    private int paid;
     public Text rateUsResponse;
     public List<SceneObject> levels = [];
     public List<SceneObject> POS = [];
@@ -172,17 +174,36 @@ public sealed class UIScript : Component
         var entry = TractorEntry.instance!;
         entry.RCC_Cam.SetActive(true);
         entry.RCC_Canvas.SetActive(false);
+        ObjectiveTyping = true;
         foreach (char letter in message)
         {
+            if (!ObjectiveTyping) yield break;
             textComp.Value += letter;
             tictic?.Play();
             yield return Wait.Seconds(letterPause);
         }
+        FinishObjective();
+    }
+
+    /// <summary>Whether the objective is being typed (its OK button is still locked).</summary>
+    public bool ObjectiveTyping { get; private set; }
+
+    /// <summary>Shows the rest of the objective at once (Enter or a click while it types); its OK button unlocks.</summary>
+    public void ShowWholeObjective()
+    {
+        if (ObjectiveTyping) FinishObjective();
+    }
+
+    private void FinishObjective()
+    {
+        ObjectiveTyping = false;
+        textComp.Value = message;
         OkButton.Interactable = true;
     }
 
     public void BtnOk()
     {
+        drivingSince ??= Engine.Clock.Time;
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
         objective.SetActive(false);
@@ -191,17 +212,56 @@ public sealed class UIScript : Component
 
     private Button OkButton => btn_okay.GetComponent<Button>()!;
 
+    // The game clock when the objective was confirmed: a win's time counts from there (pauses stand still in it).
+    private double? drivingSince;
+
+    /// <summary>Seconds of game clock since the objective was confirmed; 0 before.</summary>
+    public float DrivingSeconds => drivingSince is { } t ? (float)(Engine.Clock.Time - t) : 0f;
+
+    /// <summary>The success dialog's line of times (not a field of the level's design: the desktop's addition).</summary>
+    public Text? timesText;
+
+    /// <summary>What the success dialog says of a win's time against the best before it (0 when there was none).</summary>
+    public static string TimesLine(float seconds, float bestBefore) =>
+        bestBefore <= 0f || seconds < bestBefore
+            ? $"Time {Menu.LevelCard.Clock(seconds)} · a new best!"
+            : $"Time {Menu.LevelCard.Clock(seconds)} · best {Menu.LevelCard.Clock(bestBefore)}";
+
+    /// <summary>Keeps the win's time as the level's best when it is the first or a quicker one.</summary>
+    private void RecordTime()
+    {
+        if (drivingSince is null) return;
+        var key = SaveKeys.BestTime[Level];
+        var saved = SavedValues.Of(Engine);
+        float best = saved.Get(key), now = DrivingSeconds;
+        if (best <= 0f || now < best) saved.Set(key, now);
+    }
+
     // ---- pause ----
 
     public void Btn_Paused()
     {
         SceneSounds.Click(this);
+        Pause();
+        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
+    }
+
+    /// <summary>Whether the level runs with nothing over it that already stops it (pause, level complete, failure, loading).</summary>
+    public bool Running => Engine.Clock.TimeScale > 0f && !dia_pause.ActiveSelf && !dia_success.ActiveSelf && !loadingScreenBG.ActiveSelf;
+
+    /// <summary>The window went to the background: the level pauses as by its pause button, without the click and the interstitial.</summary>
+    public void PauseForFocus()
+    {
+        if (Running) Pause();
+    }
+
+    private void Pause()
+    {
         Engine.AudioListener().Paused = true;
         if (SceneSounds.Music(this) is { } music) music.Enabled = false;
         FadeScreenDisable();
         Engine.Clock.TimeScale = 0f;
         dia_pause.SetActive(true);
-        if (AdService.ManagerExists) AdService.ShowInterstialAds(Engine);
     }
 
     public void Btn_Resume()
@@ -227,7 +287,7 @@ public sealed class UIScript : Component
     {
         SceneSounds.Click(this);
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 1;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.MainMenu;
         Leave(SceneNames.Menu);
         Analytics.Of(Engine).Event(ModeAndTime() + "_Pause_Panel_Home_Btn");
         Engine.AudioListener().Paused = false;
@@ -236,7 +296,7 @@ public sealed class UIScript : Component
     public void Btn_Next()
     {
         Engine.Clock.TimeScale = 1f;
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -244,7 +304,7 @@ public sealed class UIScript : Component
     public void BtnLevels()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 3;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.LevelSelection;
         Leave(SceneNames.Menu);
         Engine.AudioListener().Paused = false;
     }
@@ -252,7 +312,7 @@ public sealed class UIScript : Component
     public void VehicleSelection()
     {
         SceneSounds.Click(this);
-        EnableRespectivePanel.menuPanelNum = 2;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.Garage;
         Leave(SceneNames.Menu);
     }
 
@@ -293,11 +353,16 @@ public sealed class UIScript : Component
     /// <summary>The level is won (a finished field or a held parking spot; each caller reports it once).</summary>
     public void SuccessFunction()
     {
+        float before = SavedValues.Of(Engine).Get(SaveKeys.BestTime[Level]);
+        RecordTime();
+        if (timesText is not null) timesText.Value = drivingSince is null ? "" : TimesLine(DrivingSeconds, before);
         dia_success.GetComponent<AudioSource>()?.Play();
         FadeScreenDisable();
         CallLater(1f, Dia_Success);
-        scoreText.Value = Decimal(score);
-        ShowCoins(AddCoins(score));
+        // The dialog shows what the win pays in all: the reward is paid now and once more as the dialog opens.
+        paid = 0;
+        scoreText.Value = Decimal(2 * score);
+        ShowCoins(Pay(score));
     }
 
     public void Dia_Success()
@@ -321,16 +386,17 @@ public sealed class UIScript : Component
         }
         Analytics.Of(Engine).Custom("LevelComplete", level);
         dia_success.SetActive(true);
-        AddCoins(score);
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         Engine.Clock.TimeScale = 0f;
         Analytics.Of(Engine).Event(ModeAndTime() + "_Level_No_" + Decimal(level) + "_Win");
     }
 
-    /// <summary>The double-reward payout: the level's reward once more.</summary>
+    /// <summary>The double-reward payout: the level's reward once more; the dialog then shows all the win paid.</summary>
     public void Get_2X()
     {
-        scoreText.Value = Decimal(2 * score);
-        ShowCoins(AddCoins(score));
+        ShowCoins(Pay(score));
+        scoreText.Value = Decimal(paid);
         two_x.Interactable = false;
     }
 
@@ -348,6 +414,13 @@ public sealed class UIScript : Component
     public void FailFunction() { }
 
     private int AddCoins(int amount) => SavedValues.Of(Engine).Add(SaveKeys.Coins, amount);
+
+    // Pays coins for this win and counts them for the dialog; returns the new wallet.
+    private int Pay(int amount)
+    {
+        paid = (int)Math.Min((long)paid + amount, int.MaxValue);
+        return AddCoins(amount);
+    }
 
     private static void ShowCoins(int coins) => RewardManager.Instance!.coinText.Value = Decimal(coins);
 

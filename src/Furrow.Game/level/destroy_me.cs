@@ -1,5 +1,6 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Level;
 
@@ -8,6 +9,6 @@ public sealed class destroy_me : Component
 {
     protected override void OnCollisionEnter(Contact other)
     {
-        if ((other.BodyObject ?? other.Object).Tag == "Player") UIScript.instance?.FailFunction();
+        if ((other.BodyObject ?? other.Object).Tag == ObjectTags.Player) UIScript.instance?.FailFunction();
     }
 }

@@ -15,7 +15,7 @@ namespace Furrow.Game.Level;
 /// </summary>
 public sealed class forReSpawn : Component
 {
-    public const string TrailerName = "Model_Trailer";
+    public const string TrailerName = ObjectNames.ModelTrailer;
 
     public SceneObject resetButton;
     public static forReSpawn? instance;
@@ -26,6 +26,8 @@ public sealed class forReSpawn : Component
     public SceneObject[] hearts = [];
     public SceneObject[] redHearts = [];
     public int numberOfHearts = 1;
+    /// <summary>The HUD's notice naming the hazard when a life is lost (none in scenes without one).</summary>
+    public LifeLostNotice? notice;
 
     static forReSpawn() => RunState.OnReset(() => instance = null);
 
@@ -46,7 +48,7 @@ public sealed class forReSpawn : Component
     {
         var tag = other.Object.Tag;
         if (tag == "CheckPoint") PassCheckpoint(other);
-        if (tag == "respawn") FallIntoHazard();
+        if (tag == "respawn") FallIntoHazard(other.Object);
         if (tag == "yellowicon")
         {
             Engine.Log.Info("i am destroying");
@@ -66,7 +68,7 @@ public sealed class forReSpawn : Component
         if (DirectionArrow.instance is { } arrow) arrow.once = false;
     }
 
-    private void FallIntoHazard()
+    private void FallIntoHazard(SceneObject hazard)
     {
         Engine.Log.Info("Respawn point");
         BackToMarker();
@@ -76,6 +78,7 @@ public sealed class forReSpawn : Component
         if (numberOfHearts - 1 >= 0 && numberOfHearts - 1 < redHearts.Length)
             EnableLossAnimation(redHearts[numberOfHearts - 1]);
         numberOfHearts--;
+        notice?.Show(hazard, numberOfHearts);
         Engine.Log.Info(count.ToString(CultureInfo.InvariantCulture) + "    Counter ");
         if (numberOfHearts <= 0)
         {

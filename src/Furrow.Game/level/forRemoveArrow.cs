@@ -1,5 +1,6 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Level;
 
@@ -12,6 +13,6 @@ public sealed class forRemoveArrow : Component
     protected override void OnTriggerEnter(Contact other)
     {
         var body = other.BodyObject ?? other.Object;
-        if (body.Tag == "Player") Destroy(SceneObject);
+        if (body.Tag == ObjectTags.Player) Destroy(SceneObject);
     }
 }

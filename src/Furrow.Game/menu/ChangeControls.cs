@@ -18,7 +18,8 @@ public sealed class ChangeControls : Component
     /// <summary>0 arrow buttons, 1 steering wheel.</summary>
     public static int controlType;
 
-    public Button controlChanger;
+    /// <summary>The scheme button, when the screen has one (the settings' three-way choice has none).</summary>
+    public Button? controlChanger;
     /// <summary>Picture ids of the two schemes.</summary>
     public string arrows = "";
     public string steering = "";
@@ -59,6 +60,7 @@ public sealed class ChangeControls : Component
     /// <summary>The picture on the button: the first image among its children.</summary>
     private void ShowOnButton(string picture)
     {
+        if (controlChanger is null) return;
         foreach (var child in controlChanger.SceneObject.Children)
             if (child.GetComponent<Image>() is { } image)
             {

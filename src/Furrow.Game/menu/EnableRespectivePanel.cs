@@ -15,8 +15,8 @@ namespace Furrow.Game.Menu;
 /// </summary>
 public sealed class EnableRespectivePanel : Component
 {
-    public const int Garage = 2;
-    public const int LevelSelection = 3;
+    /// <summary>The panel numbers: the main menu (1 once it was shown; any number but 2 and 3 opens it), the garage, the level selection.</summary>
+    public const int MainMenu = 1, Garage = 2, LevelSelection = 3;
 
     /// <summary>2 garage, 3 level selection, anything else the main menu.</summary>
     public static int menuPanelNum;
@@ -57,6 +57,12 @@ public sealed class EnableRespectivePanel : Component
                 MissionSelectionPanel.SetActive(false);
                 break;
         }
+    }
+
+    // The menu's banner goes with the menu: in a level it would lie over the driving screen.
+    protected override void OnDisabled()
+    {
+        if (AdService.ManagerExists) AdService.DestorySmallBanner(Engine);
     }
 
     protected override void OnStart()

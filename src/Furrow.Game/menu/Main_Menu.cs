@@ -35,7 +35,7 @@ public sealed class Main_Menu : Component
     {
         instance = this;
         FirstRun.WriteIfNeeded(SavedValues.Of(Engine), GameContent.Of(Engine));
-        EnableRespectivePanel.menuPanelNum = 1;
+        EnableRespectivePanel.menuPanelNum = EnableRespectivePanel.MainMenu;
     }
 
     protected override void OnStart()
@@ -112,7 +112,12 @@ public sealed class Main_Menu : Component
 
     public void More() => OpenPage(pages.MakerPage);
 
-    public void Privacy() => OpenPage(pages.PrivacyPolicyPage);
+    /// <summary>The privacy policy, on its page in the game (which offers its web page too).</summary>
+    public void Privacy()
+    {
+        SceneSounds.Click(this);
+        PrivacyPage.Show(Engine, pages.PrivacyPolicyPage);
+    }
 
     public void RateUs() => OpenPage(pages.StorePage);
 

@@ -328,6 +328,16 @@ public sealed class MissionSelection : Component
 
     private int HighestUnlocked() => SavedValues.Of(Engine).Get(SaveKeys.UnlockLevel);
 
+    /// <summary>The scrollbar value (0 at the start, 1 at the end) that puts the highest unlocked level at the top of the list, or as near as the list scrolls.</summary>
+    public float UnlockedLevelScroll()
+    {
+        var view = Content_.Parent?.GetComponent<ScrollView>();
+        int u = HighestUnlocked();
+        if (view is null || u >= Level_Buttons_Positions.Length || Level_Buttons_Positions[u].GetComponent<UiRect>() is not { } at) return 0f;
+        float max = view.MaxScroll.Y;
+        return max > 0 ? Math.Clamp(at.Position.Y / max, 0f, 1f) : 0f;
+    }
+
     /// <summary>Scrolls the level list so that a level's anchor is at its top.</summary>
     private void ScrollTo(SceneObject anchor)
     {

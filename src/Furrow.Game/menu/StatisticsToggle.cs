@@ -1,5 +1,6 @@
 using Furrow.Engine.Objects;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
 using Furrow.Game.Telemetry;
@@ -29,7 +30,8 @@ public sealed class StatisticsToggle : Component
     {
         bool on = IsOn;
         toggle.Label!.Value = on ? "On" : "Off";
-        toggle.Color = UiBuild.ColorOf(on ? ButtonKind.Confirm : ButtonKind.Neutral);
-        if (toggle.Label is { } label) label.Color = UiBuild.LabelColor(on ? ButtonKind.Confirm : ButtonKind.Neutral);
+        var style = on ? ButtonKind.Confirm : ButtonKind.Neutral;
+        toggle.Color = style.Fill;
+        if (toggle.Label is { } label) label.Color = style.Label;
     }
 }

@@ -106,7 +106,7 @@ public static class CropModels
     };
 
     /// <summary>Tiny sprouts in rows, over a strip of <paramref name="patches"/> patches along X (the unsprayed field).</summary>
-    public static MeshData Seedlings(Crop crop, int patches) => MeshLibrary.Get($"crop/seedlings/{crop}/{patches}", k =>
+    public static MeshData Seedlings(Crop crop, int patches) => MeshLibrary.Sized($"crop/seedlings/{crop}/{patches}", k =>
     {
         var rng = new Random(patches + (int)crop);
         var ground = crop == Crop.Rice ? Palette.RiceWater : Palette.Soil;
@@ -153,7 +153,7 @@ public static class CropModels
     public static SceneObject Block(SceneObject parent, Crop crop, int columns, int rows, Vector3 centre)
     {
         var block = parent.CreateChild(crop + " block", centre);
-        var strip = MeshLibrary.Get($"crop/strip/{crop}/{columns}", k =>
+        var strip = MeshLibrary.Sized($"crop/strip/{crop}/{columns}", k =>
         {
             for (int c = 0; c < columns; c++) k.Add(Ripe(crop), new Vector3((c - (columns - 1) / 2f) * Patch, 0, 0), Color4.White);
             return k;

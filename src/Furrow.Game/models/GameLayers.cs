@@ -53,6 +53,12 @@ public static class GameLayers
     public const int Prop = 19;
     /// <summary>The solid guard round an implement: it stops at fences, buildings and props and meets nothing else.</summary>
     public const int ImplementGuard = 20;
+    /// <summary>What the cameras' arms may not pass but nothing drives into: the beams and posts of checkpoint gates. It meets nothing.</summary>
+    public const int CameraBlock = 21;
+
+    /// <summary>The solid layers a camera's arm stops at: the world, props, vehicles, trailers, cars, cargo and gate beams.</summary>
+    public const uint CameraSolids =
+        1u << World | 1u << Prop | 1u << Chassis | 1u << Trailer | 1u << TrafficBody | 1u << Cargo | 1u << CameraBlock;
 
     /// <summary>Every layer by number and name.</summary>
     public static readonly IReadOnlyList<(int Layer, string Name)> All =
@@ -62,7 +68,7 @@ public static class GameLayers
         (Coupling, nameof(Coupling)), (Attach, nameof(Attach)), (Checkpoint, nameof(Checkpoint)), (Pickup, nameof(Pickup)),
         (Parking, nameof(Parking)), (CropArea, nameof(CropArea)), (TrafficSensor, nameof(TrafficSensor)),
         (TrafficBody, nameof(TrafficBody)), (Cargo, nameof(Cargo)), (Trailer, nameof(Trailer)), (Marker, nameof(Marker)),
-        (Prop, nameof(Prop)), (ImplementGuard, nameof(ImplementGuard)),
+        (Prop, nameof(Prop)), (ImplementGuard, nameof(ImplementGuard)), (CameraBlock, nameof(CameraBlock)),
     ];
 
     /// <summary>Which layers meet, each pair once. Pairs not listed do not meet.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Level;
 using Furrow.Game.Level.Data;
 
 namespace Furrow.Game.Models;
@@ -14,6 +15,8 @@ namespace Furrow.Game.Models;
 public static class MarkerModels
 {
     public const string CheckPointTag = "CheckPoint";
+    public const string ParkingSpotName = "ParkingSpot";
+    public const string DirectionArrowName = "DirectionArrow";
     private static readonly Material GlowGold = Material.Glow("#F2B233");
     private static readonly Material GlowGreen = Material.Glow("#7FD36A");
 
@@ -27,7 +30,7 @@ public static class MarkerModels
         cp.Transform.LocalEulerAngles = new Vector3(0, point.Yaw, 0);
         cp.AddComponent(new BoxCollider { Center = new Vector3(0, triggerSize.Y / 2f, 0), Size = triggerSize, IsTrigger = true });
         float span = MathF.Min(triggerSize.X, 9f);
-        Parts.Mesh(cp, "Posts", MeshLibrary.Get($"gate/posts/{span:0.#}", k =>
+        Parts.Mesh(cp, "Posts", MeshLibrary.Sized($"gate/posts/{span:0.#}", k =>
         {
             foreach (float x in new[] { -span / 2f, span / 2f })
             {
@@ -36,8 +39,16 @@ public static class MarkerModels
             }
             return k;
         }), Palette.Painted);
-        Parts.Mesh(cp, "Ring", MeshLibrary.Get($"gate/ring/{span:0.#}", k => Ring(k, new Vector3(0, span / 2f + 0.3f, 0), span / 2f, 0.22f, 28, Color4.White)), GlowGold);
-        Parts.Mesh(cp, "Flag", MeshLibrary.Get($"gate/band/{span:0.#}", k =>
+        Parts.Mesh(cp, "Ring", MeshLibrary.Sized($"gate/ring/{span:0.#}", k => Ring(k, new Vector3(0, span / 2f + 0.3f, 0), span / 2f, 0.22f, 28, Color4.White)), GlowGold);
+        // the vehicle drives under it, but a camera stops at the ring's arch (its sides stand where a vehicle may pass)
+        var ringCentre = new Vector3(0, span / 2f + 0.3f, 0);
+        for (int i = 1; i < 7; i++)
+        {
+            float a0 = i * MathF.PI / 8f, a1 = (i + 1) * MathF.PI / 8f;
+            CameraBlocks.Bar(cp, ringCentre + new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0) * span / 2f,
+                ringCentre + new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0) * span / 2f, 0.35f);
+        }
+        Parts.Mesh(cp, "Flag", MeshLibrary.Sized($"gate/band/{span:0.#}", k =>
         {
             for (int i = 0; i < 8; i++)
                 k.Box(new(-span / 2f + span * (i + 0.5f) / 8f, 0.04f, 0), new(span / 8f - 0.1f, 0.04f, 0.5f), i % 2 == 0 ? Color4.White : Color4.Hex("#2B2118"));
@@ -63,7 +74,7 @@ public static class MarkerModels
     /// <summary>The 3D arrow pointing along +Z from its origin (the arrow component turns it to look at the next checkpoint).</summary>
     public static SceneObject DirectionArrow(SceneObject parent)
     {
-        var arrow = parent.CreateChild("Direction arrow");
+        var arrow = parent.CreateChild(DirectionArrowName);
         Parts.Draw(arrow, MeshLibrary.Get("arrow/3d", k =>
         {
             Vector2[] outline = [new(-0.9f, -0.22f), new(0.3f, -0.22f), new(0.3f, -0.55f), new(1.1f, 0f), new(0.3f, 0.55f), new(0.3f, 0.22f), new(-0.9f, 0.22f)];
@@ -87,8 +98,35 @@ public static class MarkerModels
             }
             return k;
         }), GlowGold);
+        // A dark, larger slab just under it: from behind and above the arrow reads against any sky or field.
+        var outline = arrow.CreateChild("Outline");
+        Parts.Draw(outline, MeshLibrary.Get("arrow/3d-outline", k =>
+        {
+            const float grow = 1.22f, centreZ = 0.1f, top = -0.125f, bottom = -0.2f;
+            Vector3 P(float x, float z, float y) => new(x * grow, y, (z - centreZ) * grow + centreZ);
+            Vector2[] rim = [new(-0.9f, -0.22f), new(0.3f, -0.22f), new(0.3f, -0.55f), new(1.1f, 0f), new(0.3f, 0.55f), new(0.3f, 0.22f), new(-0.9f, 0.22f)];
+            var ink = Color4.Hex("#1B1F24");
+            for (int i = 0; i < rim.Length; i++)
+            {
+                var p = rim[i]; var q = rim[(i + 1) % rim.Length];
+                var a = P(p.Y, p.X, bottom); var b = P(q.Y, q.X, bottom);
+                var edge = b - a;
+                var n = Vector3.Normalize(new Vector3(edge.Z, 0, -edge.X));
+                if (Vector3.Dot(n, (a + b) / 2f - new Vector3(0, 0, 0.1f)) < 0) n = -n;
+                k.Face(a, b, b with { Y = top }, a with { Y = top }, n, ink);
+            }
+            foreach (float y in new[] { top, bottom })
+            {
+                var up = new Vector3(0, y > bottom ? 1 : -1, 0);
+                k.Face(P(-0.22f, -0.9f, y), P(0.22f, -0.9f, y), P(0.22f, 0.3f, y), P(-0.22f, 0.3f, y), up, ink);
+                k.Triangle(P(-0.55f, 0.3f, y), P(0.55f, 0.3f, y), P(0, 1.1f, y), up, ink);
+            }
+            return k;
+        }), Outline);
         return arrow;
     }
+
+    private static readonly Material Outline = Material.Glow("#1B1F24");
 
     /// <summary>
     /// The destination marker template (no scene): a hovering down-pointing chevron over a glowing ground ring,
@@ -97,7 +135,7 @@ public static class MarkerModels
     public static SceneObject DestinationMarkerTemplate()
     {
         var marker = new SceneObject("Destination marker") { Layer = GameLayers.Marker };
-        marker.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(5f, 3f, 5f), IsTrigger = true });
+        marker.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(3f, 3f, 3f), IsTrigger = true });
         Parts.Mesh(marker, "Ring", MeshLibrary.Get("marker/ring", k =>
         {
             for (int i = 0; i < 24; i++)
@@ -121,11 +159,11 @@ public static class MarkerModels
     public static SceneObject ParkingSpot(SceneObject parent, ParkingSpot spot)
     {
         var box = spot.Box;
-        var o = Parts.Child(parent, "Parking spot", new Vector3(box.Center.X, box.Center.Y - box.Size.Y / 2f, box.Center.Z), GameLayers.Parking, LevelTags.Parking);
+        var o = Parts.Child(parent, ParkingSpotName, new Vector3(box.Center.X, box.Center.Y - box.Size.Y / 2f, box.Center.Z), GameLayers.Parking, LevelTags.Parking);
         o.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
         o.AddComponent(new BoxCollider { Center = new Vector3(0, box.Size.Y / 2f, 0), Size = box.Size, IsTrigger = true });
         var size = new Vector2(box.Size.X, box.Size.Z);
-        Parts.Mesh(o, "Bay", MeshLibrary.Get($"parking/{size.X:0.#}x{size.Y:0.#}", k =>
+        Parts.Mesh(o, "Bay", MeshLibrary.Sized($"parking/{size.X:0.#}x{size.Y:0.#}", k =>
         {
             float hx = size.X / 2f, hz = size.Y / 2f;
             const float line = 0.3f, y = 0.035f;
@@ -154,17 +192,20 @@ public static class MarkerModels
         .Cone(new(0, 0.4f, 0), new(0.38f, 0.7f, 0.38f), Color4.Hex("#F2762E"))
         .Cylinder(new(0, 0.42f, 0), new(0.25f, 0.1f, 0.25f), Color4.White));
 
-    /// <summary>A yellow pick-up icon floating at <paramref name="position"/>: a spinning coin on the pick-up layer (tag "yellowicon").</summary>
+    /// <summary>
+    /// A yellow pick-up icon standing at <paramref name="position"/> on the ground: a coin floating over a glowing disc,
+    /// with its volume (1.6 m each way, 1.2 m up) on the pick-up layer (tag "yellowicon").
+    /// </summary>
     public static SceneObject PickupIcon(SceneObject parent, Vector3 position)
     {
         var icon = Parts.Child(parent, "Pickup", position, GameLayers.Pickup, LevelTags.Pickup);
-        icon.AddComponent(new BoxCollider { Center = new Vector3(0, 1.4f, 0), Size = new Vector3(2.2f, 2.8f, 2.2f), IsTrigger = true });
+        icon.AddComponent(new BoxCollider { Center = new Vector3(0, 1.2f, 0), Size = new Vector3(1.6f, 1.6f, 1.6f), IsTrigger = true });
         var coin = Parts.Mesh(icon, "Coin", MeshLibrary.Get("pickup/coin", k => k
             .Drum(Vector3.Zero, 1.1f, 0.16f, Color4.Hex("#F2C230"))
             .Drum(Vector3.Zero, 0.8f, 0.2f, Color4.Hex("#FFE27A"))
             .Box(new(0, 0, 0), new(0.24f, 0.5f, 0.16f), Color4.Hex("#E09A1E"))
             .Box(new(0, 0, 0), new(0.24f, 0.16f, 0.5f), Color4.Hex("#E09A1E"))), GlowGold, new Vector3(0, 1.5f, 0));
-        coin.AddComponent(new Hover { Bob = 0.2f, SpinDegreesPerSecond = 120f });
+        coin.AddComponent(new Hover { Bob = 0.2f, SpinDegreesPerSecond = 0f });
         Parts.Mesh(icon, "Glow", MeshLibrary.Get("pickup/disc", k => k.Cylinder(new(0, 0.02f, 0), new(1.4f, 0.02f, 1.4f), Color4.White)), new Material(Color4.Hex("#FFE27A", 0.45f), Unlit: true));
         return icon;
     }
@@ -185,25 +226,5 @@ public static class MarkerModels
         var arrow = Parts.Mesh(marker, "Arrow", MeshLibrary.Get("marker/walk-arrow", k => k.Cone(Vector3.Zero, new(0.5f, 0.6f, 0.5f), Color4.White, new(180, 0, 0))), GlowGreen, new Vector3(0, 2.2f, 0));
         arrow.AddComponent(new Hover { Bob = 0.2f, SpinDegreesPerSecond = 60f });
         return marker;
-    }
-}
-
-/// <summary>Bobs its object up and down and turns it about the vertical, on the game clock (markers and icons).</summary>
-public sealed class Hover : Furrow.Engine.Objects.Component
-{
-    private Vector3 rest;
-    private float time;
-
-    public float Bob { get; set; } = 0.25f;
-    public float SpinDegreesPerSecond { get; set; } = 90f;
-    public float Period { get; set; } = 1.6f;
-
-    protected override void OnWake() => rest = Transform.LocalPosition;
-
-    protected override void OnFrame()
-    {
-        time += Engine.Clock.DeltaTime;
-        Transform.LocalPosition = rest + new Vector3(0, Bob * MathF.Sin(time * MathF.Tau / Period), 0);
-        Transform.LocalEulerAngles = new Vector3(0, time * SpinDegreesPerSecond % 360f, 0);
     }
 }

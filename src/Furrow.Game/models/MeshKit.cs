@@ -122,22 +122,60 @@ public sealed class MeshKit
 
 /// <summary>
 /// Ready-made meshes by name, built once per process and shared by every model and every load of a scene (the
-/// drawer keeps one copy per mesh object on the graphics card, so a mesh is never built twice).
+/// drawer keeps one copy per mesh object on the graphics card, so a mesh is never built twice). Meshes made to a
+/// level's own measures (its grass and roads, a building of its size, a fence of its length, its pond) are kept with
+/// <see cref="Sized"/> only while that level is played (a restart finds them ready); another level lets them go.
+/// So playing level after level does not pile up meshes.
 /// </summary>
 public static class MeshLibrary
 {
     private static readonly Dictionary<string, MeshData> meshes = new(StringComparer.Ordinal);
+    private static Dictionary<string, MeshData> sized = new(StringComparer.Ordinal);
+    private static int sizedFor = -1;
     private static readonly Lock gate = new();
+
+    /// <summary>A mesh made to measures that one level may share among its objects, kept until another level is built.</summary>
+    public static MeshData Sized(string key, Func<MeshKit, MeshKit> build)
+    {
+        lock (gate)
+        {
+            if (sized.TryGetValue(key, out var mesh)) return mesh;
+            mesh = Once(build);
+            sized[key] = mesh;
+            return mesh;
+        }
+    }
+
+    /// <summary>
+    /// Before level <paramref name="level"/> is built: another level than the last one forgets the meshes made to the
+    /// last one's measures (its scene keeps what it still draws until it goes).
+    /// </summary>
+    public static void ForLevel(int level)
+    {
+        lock (gate)
+        {
+            if (level == sizedFor) return;
+            sized = new(StringComparer.Ordinal);
+            sizedFor = level;
+        }
+    }
 
     public static MeshData Get(string key, Func<MeshKit, MeshKit> build)
     {
         lock (gate)
         {
             if (meshes.TryGetValue(key, out var mesh)) return mesh;
-            mesh = build(new MeshKit()).Mesh;
+            mesh = Once(build);
             meshes[key] = mesh;
             return mesh;
         }
+    }
+
+    private static MeshData Once(Func<MeshKit, MeshKit> build)
+    {
+        var mesh = build(new MeshKit()).Mesh;
+        mesh.Trim();
+        return mesh;
     }
 
     public static int Count

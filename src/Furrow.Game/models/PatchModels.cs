@@ -12,7 +12,8 @@ namespace Furrow.Game.Models;
 /// <list type="bullet">
 /// <item>a trigger box 2 × 0.6 × 2 m standing on the ground (centre y = 0.3), that implements meet;</item>
 /// <item>a disabled <see cref="MeshRenderer"/> on the patch itself: the worked look, one mesh that reads by its
-/// shape, not only its colour (ploughed furrow ridges, seeded rows of dots, sprayed sheen, harvested stubble);</item>
+/// shape, not only its colour (ploughed furrow ridges, seeded rows of dots, sprayed sheen, harvested stubble), and a
+/// disabled <see cref="ScaleTween"/> that brings it up out of the soil when the patch is worked;</item>
 /// <item>four children "Grow 0" … "Grow 3", each with a disabled <see cref="ScaleTween"/>. For a spray patch child 0
 /// holds the shoots (flat until its tween stands them up); for a harvest patch child 0 holds the ripe crop
 /// (cut down flat by its tween). The other three are empty pivots running the same tween, so any implement's branch
@@ -32,6 +33,9 @@ public static class PatchModels
 
     /// <summary>The look the seeder gives a patch: it keeps the seeded mesh's own colours, a touch darker (fresh, moist soil).</summary>
     public static readonly Material SeederMat = new(Color4.Hex("#EDE6DC"));
+    /// <summary>How the worked look starts (flat in the soil) and how long it takes to come up.</summary>
+    public static readonly Vector3 WorkedFrom = new(1f, 0.05f, 1f);
+    public const float WorkedSeconds = 0.45f;
     /// <summary>The sprayed film: see-through, cool and glossy.</summary>
     public static readonly Material Sheen = new(Color4.Hex("#E6F6FF", 0.5f));
 
@@ -46,6 +50,8 @@ public static class PatchModels
             Material = work switch { FieldWork.Seed => SeederMat, FieldWork.Spray => Sheen, _ => Palette.Painted },
         });
         look.Enabled = false;
+        // the worked look comes up out of the soil when the patch is worked (furrows turned, rows sown, stubble left)
+        patch.AddComponent(new ScaleTween { From = WorkedFrom, To = Vector3.One, Duration = WorkedSeconds, Ease = Ease.OutBack }).Enabled = false;
         for (int i = 0; i < GrowingChildren; i++)
         {
             var child = patch.CreateChild("Grow " + i);
@@ -88,13 +94,14 @@ public static class PatchModels
     public static SceneObject Ground(SceneObject parent, Field field)
     {
         var ground = parent.CreateChild("Field ground", field.Origin);
+        ground.Static = true; // never moves: the drawer may merge it with the ground round it
         float width = field.Columns * Side, depth = field.Rows * Side;
-        var rim = MeshLibrary.Get($"field/rim/{field.Columns}x{field.Rows}", k =>
+        var rim = MeshLibrary.Sized($"field/rim/{field.Columns}x{field.Rows}", k =>
             k.Plane(new(width / 2f, 0.003f, depth / 2f), new(width + 1.2f, depth + 1.2f), Color4.Lerp(Palette.Soil, Palette.GrassDark, 0.45f)));
         Parts.Mesh(ground, "Headland", rim, Palette.Painted);
         if (field.Work == FieldWork.Harvest)
         {
-            var soil = MeshLibrary.Get($"field/soil/{field.Columns}x{field.Rows}/{field.Crop}", k =>
+            var soil = MeshLibrary.Sized($"field/soil/{field.Columns}x{field.Rows}/{field.Crop}", k =>
                 k.Plane(new(width / 2f, 0.006f, depth / 2f), new(width, depth), field.Crop == Crop.Rice ? Palette.RiceWater : Palette.Soil));
             Parts.Mesh(ground, "Soil", soil, Palette.Painted);
             return ground;
@@ -108,12 +115,12 @@ public static class PatchModels
     private static MeshData UnworkedRow(Crop crop, FieldWork work, int columns) => work switch
     {
         FieldWork.Spray => CropModels.Seedlings(crop, columns),
-        FieldWork.Seed => MeshLibrary.Get($"field/ploughed-row/{columns}", k =>
+        FieldWork.Seed => MeshLibrary.Sized($"field/ploughed-row/{columns}", k =>
         {
             for (int c = 0; c < columns; c++) Ridges(k, new Vector3((c - (columns - 1) / 2f) * Side, 0, 0), 0.08f, Palette.Soil, 0.005f);
             return k;
         }),
-        _ => MeshLibrary.Get($"field/stubble-row/{crop}/{columns}", k =>
+        _ => MeshLibrary.Sized($"field/stubble-row/{crop}/{columns}", k =>
         {
             float w = columns * Side;
             k.Plane(new(0, 0.006f, 0), new(w, Side), Palette.SoilLight);

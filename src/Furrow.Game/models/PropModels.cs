@@ -9,11 +9,13 @@ namespace Furrow.Game.Models;
 /// <summary>
 /// The level's furniture: trees, fences, buildings, hay bales and silos. Each stands on the ground at its object's
 /// origin, is one or two meshes (one draw each), and, made from a level's <see cref="Prop"/> box, carries a static
-/// solid box of that size on the prop layer.
+/// solid box on the prop layer: the box itself, or for a tree its trunk (a vehicle brushes through the crown).
 /// </summary>
 public static class PropModels
 {
     public enum TreeKind { Broadleaf, Pine, Poplar, Orchard }
+    /// <summary>A tree's solid box: its trunk, 3 m up.</summary>
+    public static readonly Vector3 TrunkCentre = new(0, 1.5f, 0), TrunkSize = new(0.8f, 3f, 0.8f);
     public enum BuildingKind { Barn, Farmhouse, Shed, TownHouse }
 
     /// <summary>A level's prop, fitted to its box, with its solid box (object at the box's foot, turned by its yaw).</summary>
@@ -21,8 +23,12 @@ public static class PropModels
     {
         var box = prop.Box;
         var root = Parts.Child(parent, prop.Kind.ToString(), new Vector3(box.Center.X, box.Center.Y - box.Size.Y / 2f, box.Center.Z), GameLayers.Prop);
-        root.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
-        root.AddComponent(new BoxCollider { Center = new Vector3(0, box.Size.Y / 2f, 0), Size = box.Size });
+        if (prop.Kind == PropKind.Tree) root.AddComponent(new BoxCollider { Center = TrunkCentre, Size = TrunkSize });
+        else
+        {
+            root.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
+            root.AddComponent(new BoxCollider { Center = new Vector3(0, box.Size.Y / 2f, 0), Size = box.Size });
+        }
         int pick = Pick(box.Center);
         switch (prop.Kind)
         {
@@ -105,7 +111,7 @@ public static class PropModels
     public static SceneObject Fence(SceneObject parent, float length)
     {
         float l = MathF.Round(length * 2f) / 2f;
-        var mesh = MeshLibrary.Get($"fence/{l:0.0}", k =>
+        var mesh = MeshLibrary.Sized($"fence/{l:0.0}", k =>
         {
             int spans = Math.Max(1, (int)MathF.Round(l / 2f));
             float step = l / spans;
@@ -180,7 +186,7 @@ public static class PropModels
     {
         var s = new Vector3(MathF.Round(size.X), MathF.Round(size.Y), MathF.Round(size.Z));
         int v = variant % 3;
-        var mesh = MeshLibrary.Get($"building/{kind}/{s.X}x{s.Y}x{s.Z}/{v}", k => kind switch
+        var mesh = MeshLibrary.Sized($"building/{kind}/{s.X}x{s.Y}x{s.Z}/{v}", k => kind switch
         {
             BuildingKind.Barn => Barn(k, s),
             BuildingKind.Shed => Shed(k, s, v),

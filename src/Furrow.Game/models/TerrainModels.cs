@@ -7,10 +7,10 @@ using Furrow.Game.Level.Data;
 namespace Furrow.Game.Models;
 
 /// <summary>
-/// The ground and what lies flat on it: grass (tag "ground"), roads (tag "road") as strips along a polyline,
-/// farm tracks (tag "offroad_area"), and the hazards, ponds, ditches and drops (tag "respawn"), each with the
-/// hazard volume a vehicle's respawn sensor meets. Surfaces are static solid boxes on the ground layer whose tops
-/// are at y = 0; the looks lie a few centimetres above, roads over tracks over grass.
+/// The ground and what lies flat on it: grass (tag "ground") on one static solid box whose top is at y = 0, walls at
+/// its edge, roads (tag "road") as strips along a polyline, farm tracks (tag "offroad_area"), and the hazards,
+/// ponds, ditches and drops (tag "respawn"), each with the hazard volume a vehicle's respawn sensor meets. Roads and
+/// tracks are looks only, a few centimetres above the grass (roads over tracks over grass): wheels run on the grass box.
 /// </summary>
 public static class TerrainModels
 {
@@ -22,12 +22,25 @@ public static class TerrainModels
         var ground = Parts.Child(parent, "Ground", Vector3.Zero, GameLayers.World, LevelTags.Ground);
         ground.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(size.X, 1f, size.Y) });
         Parts.Draw(ground, GrassMesh(size), Palette.Painted);
+        TuftTiles(ground, size);
         Parts.Mesh(ground, "Skirt", MeshLibrary.Get("ground/skirt", k => k.Plane(new(0, -0.03f, 0), new(900, 900), Color4.Lerp(Palette.Grass, Palette.GrassDark, 0.5f))), Palette.Painted);
         return ground;
     }
 
-    /// <summary>Grass in soft blotches of three greens (colours per corner of 6 m cells), with tufts dotted about.</summary>
-    private static MeshData GrassMesh(Vector2 size) => MeshLibrary.Get($"ground/{size.X:0}x{size.Y:0}", k =>
+    /// <summary>Invisible walls just outside the ground's edge (2 m thick, 4 m high) that keep vehicles on the level.</summary>
+    public static void Edges(SceneObject parent, Vector2 size)
+    {
+        float wx = size.X / 2, wz = size.Y / 2;
+        foreach (var (c, s) in new[]
+        {
+            (new Vector3(wx + 1, 2, 0), new Vector3(2, 4, size.Y)), (new Vector3(-wx - 1, 2, 0), new Vector3(2, 4, size.Y)),
+            (new Vector3(0, 2, wz + 1), new Vector3(size.X, 4, 2)), (new Vector3(0, 2, -wz - 1), new Vector3(size.X, 4, 2)),
+        })
+            Parts.Child(parent, "Edge", c, GameLayers.World).AddComponent(new BoxCollider { Size = s });
+    }
+
+    /// <summary>Grass in soft blotches of three greens (colours per corner of 6 m cells).</summary>
+    private static MeshData GrassMesh(Vector2 size) => MeshLibrary.Sized($"ground/{size.X:0.#}x{size.Y:0.#}", k =>
     {
         const float cell = 6f;
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / cell));
@@ -47,11 +60,20 @@ public static class TerrainModels
                 m.ColoredTriangle(P(0, 0), P(1, 0), P(1, 1), Vector3.UnitY, c00, c10, c11);
                 m.ColoredTriangle(P(0, 0), P(1, 1), P(0, 1), Vector3.UnitY, c00, c11, c01);
             }
+        return k;
+    });
+
+    /// <summary>Side of the square tile of grass tufts that is laid over every ground (one mesh for every level).</summary>
+    public const float TuftTile = 30f;
+
+    /// <summary>Tufts and the odd flower over a tile, one every 60 m² or so.</summary>
+    private static MeshData Tufts => MeshLibrary.Get("ground/tufts", k =>
+    {
         var rng = new Random(11);
-        int tufts = (int)(size.X * size.Y / 60f);
+        int tufts = (int)(TuftTile * TuftTile / 60f);
         for (int t = 0; t < tufts; t++)
         {
-            var at = new Vector3((float)(rng.NextDouble() - 0.5) * size.X, 0, (float)(rng.NextDouble() - 0.5) * size.Y);
+            var at = new Vector3((float)(rng.NextDouble() - 0.5) * TuftTile, 0, (float)(rng.NextDouble() - 0.5) * TuftTile);
             var c = rng.Next(3) switch { 0 => Color4.Hex("#8CC463"), 1 => Color4.Hex("#86BD5E"), _ => Color4.Hex("#9ACB6A") };
             float turn = rng.Next(0, 180);
             for (int b = 0; b < 3; b++)
@@ -61,6 +83,20 @@ public static class TerrainModels
         }
         return k;
     });
+
+    /// <summary>Tiles of tufts over the ground, each turned a quarter more than the last so the pattern does not show.</summary>
+    private static void TuftTiles(SceneObject ground, Vector2 size)
+    {
+        int nx = Math.Max(1, (int)MathF.Round(size.X / TuftTile)), nz = Math.Max(1, (int)MathF.Round(size.Y / TuftTile));
+        float sx = size.X / nx, sz = size.Y / nz;
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var at = new Vector3(-size.X / 2f + (i + 0.5f) * sx, 0, -size.Y / 2f + (j + 0.5f) * sz);
+                var tile = Parts.Mesh(ground, "Tufts", Tufts, Palette.Painted, at, new Vector3(0, 90f * ((i + 2 * j) % 4), 0));
+                tile.Transform.LocalScale = new Vector3(sx / TuftTile, 1, sz / TuftTile);
+            }
+    }
 
     /// <summary>Smooth value noise in 0..1 (for colour blotches).</summary>
     private static float Noise(float x, float y)
@@ -78,19 +114,11 @@ public static class TerrainModels
 
     /// <summary>
     /// A paved road along <paramref name="points"/>: dark asphalt with pale edge lines and a dashed centre line,
-    /// rounded at the bends (one mesh), and a static box tagged "road" per leg.
+    /// rounded at the bends (one mesh), tagged "road".
     /// </summary>
     public static SceneObject Road(SceneObject parent, string name, float width, IReadOnlyList<Vector3> points)
     {
-        var road = parent.CreateChild(name);
-        for (int i = 1; i < points.Count; i++)
-        {
-            var (a, b) = (Flat(points[i - 1]), Flat(points[i]));
-            var leg = Parts.Child(road, "Road leg", (a + b) / 2f, GameLayers.World, LevelTags.Road);
-            var d = b - a;
-            leg.Transform.LocalEulerAngles = new Vector3(0, MathF.Atan2(d.X, d.Z) * 180f / MathF.PI, 0);
-            leg.AddComponent(new BoxCollider { Center = new Vector3(0, -0.05f, 0), Size = new Vector3(width, 0.1f, d.Length() + width) });
-        }
+        var road = parent.CreateChild(name, Vector3.Zero, LevelTags.Road);
         Parts.Draw(road, RoadMesh(width, points), Palette.Painted);
         return road;
     }
@@ -101,7 +129,7 @@ public static class TerrainModels
     {
         string key = "road/" + width.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + "/" +
             string.Join(";", points.Select(p => $"{p.X:0.#},{p.Z:0.#}"));
-        return MeshLibrary.Get(key, k =>
+        return MeshLibrary.Sized(key, k =>
         {
             for (int i = 0; i < points.Count; i++)
             {
@@ -129,15 +157,14 @@ public static class TerrainModels
         });
     }
 
-    /// <summary>A farm track or yard (tag "offroad_area"): packed dirt with wheel ruts, and its static box.</summary>
+    /// <summary>A farm track or yard (tag "offroad_area"): packed dirt with wheel ruts.</summary>
     public static SceneObject OffRoad(SceneObject parent, OffRoadArea area)
     {
         var box = area.Box;
         var o = Parts.Child(parent, area.Name, new Vector3(box.Center.X, 0, box.Center.Z), GameLayers.World, LevelTags.OffRoad);
         o.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
-        o.AddComponent(new BoxCollider { Center = new Vector3(0, -0.05f, 0), Size = new Vector3(box.Size.X, 0.1f, box.Size.Z) });
         var s = new Vector2(MathF.Round(box.Size.X * 2f) / 2f, MathF.Round(box.Size.Z * 2f) / 2f);
-        Parts.Draw(o, MeshLibrary.Get($"track/{s.X:0.0}x{s.Y:0.0}", k =>
+        Parts.Draw(o, MeshLibrary.Sized($"track/{s.X:0.0}x{s.Y:0.0}", k =>
         {
             k.Plane(new(0, TrackHeight, 0), s, Palette.Dirt);
             k.Plane(new(0, TrackHeight - 0.004f, 0), s + new Vector2(0.8f), Color4.Lerp(Palette.Dirt, Palette.Grass, 0.5f));
@@ -160,13 +187,17 @@ public static class TerrainModels
 
     // ---- hazards ----
 
-    /// <summary>A level's hazard: its look and its volume (tag "respawn", hazard layer) of the level's box.</summary>
+    /// <summary>How high a hazard's volume reaches: from 0.1 m under the grass to 1.1 m over it, whatever the level's box says.</summary>
+    public static readonly Vector3 HazardVolumeCentre = new(0, 0.5f, 0);
+    public const float HazardVolumeHeight = 1.2f;
+
+    /// <summary>A level's hazard: its look and its volume (tag "respawn", hazard layer) over the level's box.</summary>
     public static SceneObject Hazard(SceneObject parent, Hazard hazard)
     {
         var box = hazard.Box;
         var o = Parts.Child(parent, hazard.Kind.ToString(), new Vector3(box.Center.X, 0, box.Center.Z), GameLayers.Hazard, LevelTags.Hazard);
         o.Transform.LocalEulerAngles = new Vector3(0, box.Yaw, 0);
-        o.AddComponent(new BoxCollider { Center = new Vector3(0, box.Center.Y, 0), Size = box.Size, IsTrigger = true });
+        o.AddComponent(new BoxCollider { Center = HazardVolumeCentre, Size = box.Size with { Y = HazardVolumeHeight }, IsTrigger = true });
         var size = new Vector2(box.Size.X, box.Size.Z);
         var mesh = hazard.Kind switch
         {
@@ -182,7 +213,7 @@ public static class TerrainModels
     private static readonly Material WaterMaterial = new(Color4.Hex("#FFFFFF", 0.86f));
 
     /// <summary>A pond: water a little below its muddy, reedy bank (the bank's lip stands proud of the grass).</summary>
-    private static MeshData PondMesh(Vector2 size) => MeshLibrary.Get($"pond/{size.X:0.#}x{size.Y:0.#}", k =>
+    private static MeshData PondMesh(Vector2 size) => MeshLibrary.Sized($"pond/{size.X:0.#}x{size.Y:0.#}", k =>
     {
         var r = size / 2f;
         const int n = 16;
@@ -222,7 +253,7 @@ public static class TerrainModels
         }
     }
 
-    private static MeshData WaterMesh(HazardKind kind, Vector2 size) => MeshLibrary.Get($"water/{kind}/{size.X:0.#}x{size.Y:0.#}", k =>
+    private static MeshData WaterMesh(HazardKind kind, Vector2 size) => MeshLibrary.Sized($"water/{kind}/{size.X:0.#}x{size.Y:0.#}", k =>
     {
         if (kind == HazardKind.Ditch)
         {
@@ -248,7 +279,7 @@ public static class TerrainModels
     });
 
     /// <summary>A ditch along X: two muddy banks dipping to a strip of water, reeds along it.</summary>
-    private static MeshData DitchMesh(Vector2 size) => MeshLibrary.Get($"ditch/{size.X:0.#}x{size.Y:0.#}", k =>
+    private static MeshData DitchMesh(Vector2 size) => MeshLibrary.Sized($"ditch/{size.X:0.#}x{size.Y:0.#}", k =>
     {
         float hx = size.X / 2f, hz = size.Y / 2f;
         foreach (float s in new[] { -1f, 1f })
@@ -273,7 +304,7 @@ public static class TerrainModels
     });
 
     /// <summary>A drop: a dark pit with a rocky rim and red-and-white warning posts on its corners.</summary>
-    private static MeshData DropMesh(Vector2 size) => MeshLibrary.Get($"drop/{size.X:0.#}x{size.Y:0.#}", k =>
+    private static MeshData DropMesh(Vector2 size) => MeshLibrary.Sized($"drop/{size.X:0.#}x{size.Y:0.#}", k =>
     {
         float hx = size.X / 2f, hz = size.Y / 2f;
         k.Plane(new(0, 0.015f, 0), new(size.X - 0.4f, size.Y - 0.4f), Color4.Hex("#2A1E14"));

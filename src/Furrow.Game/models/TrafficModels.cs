@@ -2,20 +2,26 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Platform;
+using Furrow.Game.Vehicles;
 
 namespace Furrow.Game.Models;
 
 /// <summary>
 /// Traffic: a car, a pick-up or a van facing +Z with its origin on the road. The root carries a kinematic body
-/// (a path follower moves it), its blocking boxes are children named "Cube" on the traffic layer (traffic ignores
+/// (a path follower moves it), its blocking box is a child named "Cube" on the traffic layer (traffic ignores
 /// bodies of that name), and "Sensor" is the volume in front that makes it wait while the player, the farmer or
-/// another car stands there. Lamps light at night.
+/// another car stands there. Every kind has the same boxes (4 m by 1.8 m, the sensor 5 m long ahead of it); the
+/// longer pick-up and van are drawn to that length. Lamps light at night.
 /// </summary>
 public static class TrafficModels
 {
     public enum Kind { Car, Pickup, Van }
-    public const string BlockName = "Cube";
-    public const string SensorName = "Sensor";
+    public const string BlockName = ObjectNames.TrafficBlock;
+    public const string SensorName = ObjectNames.Sensor;
+    public static readonly Vector3 BlockCentre = new(0, 0.9f, 0), BlockSize = new(1.8f, 1.4f, 4.0f);
+    public static readonly Vector3 SensorCentre = new(0, 1f, 4.5f), SensorSize = new(2.4f, 2f, 5f);
+    public const float Mass = 1200f;
 
     private static readonly Color4[] paints =
     [
@@ -28,15 +34,17 @@ public static class TrafficModels
         var kind = (Kind)(variant % 3);
         var paint = paints[variant % paints.Length];
         var car = Parts.Child(parent, "Traffic " + kind, position, GameLayers.TrafficBody);
-        car.AddComponent(new PhysicsBody { IsKinematic = true, Mass = 1300f });
-        var (length, width, height) = kind switch { Kind.Van => (4.8f, 2.0f, 2.3f), Kind.Pickup => (4.9f, 1.9f, 1.8f), _ => (4.1f, 1.8f, 1.5f) };
+        car.AddComponent(new PhysicsBody { IsKinematic = true, Mass = Mass });
         var block = Parts.Child(car, BlockName, Vector3.Zero, GameLayers.TrafficBody);
-        block.AddComponent(new BoxCollider { Center = new Vector3(0, 0.3f + (height - 0.3f) / 2f, 0), Size = new Vector3(width, height - 0.3f, length) });
-        var sensor = Parts.Child(car, SensorName, new Vector3(0, 1.0f, length / 2f + 2.5f), GameLayers.TrafficSensor);
-        sensor.AddComponent(new BoxCollider { Size = new Vector3(width + 0.4f, 2.0f, 4.6f), IsTrigger = true });
-        Parts.Mesh(car, "Body", BodyMesh(kind, paint, variant % paints.Length), Palette.Painted);
-        Parts.Mesh(car, "Glass", GlassMesh(kind), Palette.Glass);
-        var lights = car.CreateChild("Lights");
+        block.AddComponent(new BoxCollider { Center = BlockCentre, Size = BlockSize });
+        var sensor = Parts.Child(car, SensorName, SensorCentre, GameLayers.TrafficSensor);
+        sensor.AddComponent(new BoxCollider { Size = SensorSize, IsTrigger = true });
+        var (length, width, _) = Dimensions(kind);
+        var look = car.CreateChild("Look");
+        look.Transform.LocalScale = new Vector3(MathF.Min(1f, BlockSize.X / width), 1f, MathF.Min(1f, BlockSize.Z / length));
+        Parts.Mesh(look, "Body", BodyMesh(kind, paint, variant % paints.Length), Palette.Painted);
+        Parts.Mesh(look, "Glass", GlassMesh(kind), Palette.Glass);
+        var lights = look.CreateChild("Lights");
         Parts.Mesh(lights, "Lamps", LampMesh(kind, length, width), Palette.LampDim);
         foreach (float x in new[] { -width * 0.32f, width * 0.32f })
         {
@@ -47,6 +55,10 @@ public static class TrafficModels
         car.AddComponent<Headlights>();
         return car;
     }
+
+    /// <summary>Length, width and height each kind is drawn at.</summary>
+    private static (float Length, float Width, float Height) Dimensions(Kind kind) =>
+        kind switch { Kind.Van => (4.8f, 2.0f, 2.3f), Kind.Pickup => (4.9f, 1.9f, 1.8f), _ => (4.1f, 1.8f, 1.5f) };
 
     private static MeshData LampMesh(Kind kind, float length, float width) => MeshLibrary.Get("traffic/lamps/" + kind, k =>
     {

@@ -5,86 +5,74 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Game.Level.Data;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Models;
 
 /// <summary>
-/// The farm trailer, loose in a transport level or coupled behind a vehicle. Its origin is on the ground between
-/// its tandem axles, +Z towards the drawbar; the bed's top is 1.1 m up and 5 m by 2.6 m, so load items placed by
-/// their offsets (<see cref="CargoItem.Offset"/>) rest on it. The drawbar's eye is at <see cref="DrawbarEye"/>.
+/// The farm trailer, loose in a transport level or coupled behind a vehicle. Its origin is on the ground at the middle
+/// of its bed, +Z towards the drawbar; the bed's top is 1.1 m up and 5 m by 2.6 m, so load items placed by their
+/// offsets (<see cref="CargoItem.Offset"/>) rest on it. The drawbar's eye is at <see cref="DrawbarEye"/>.
 /// </summary>
 public static class TrailerModel
 {
-    public const string TrailerName = "Model_Trailer";
+    public const string TrailerName = ObjectNames.ModelTrailer;
     public const string AttachName = "AttachTrigger";
+    public const string SensorName = ObjectNames.Sensor;
     public const float BedTop = 1.1f;
-    public static readonly Vector3 DrawbarEye = new(0, 0.55f, 4.0f);
-    private const float AxleZ = 0.6f, Track = 1.16f, WheelRadius = 0.48f;
+    public static readonly Vector3 DrawbarEye = new(0, 0.6f, 3.0f);
+    /// <summary>The hitch joint's point on a coupled trailer.</summary>
+    public static readonly Vector3 JointAnchor = new(0, 0.7f, 2.2f);
+    /// <summary>A loose trailer's bed centre, behind the level's trailer pose (which is where its drawbar is met).</summary>
+    public static readonly Vector3 LooseBed = new(0, 0, -2.2f);
+    /// <summary>The coupled trailer's solid bed and its respawn sensor.</summary>
+    public static readonly Vector3 BedCentre = new(0, 1.0f, 0), BedSize = new(2.0f, 0.6f, 3.2f);
+    public static readonly Vector3 SensorCentre = new(0, 1f, 0), SensorSize = new(2.2f, 1.2f, 3.4f);
+    public const float Mass = 600f;
+    private const float AxleZ = 0.9f, Track = 0.9f, WheelRadius = 0.45f;
 
     /// <summary>
-    /// The loose trailer as a root of a scene at a level's trailer pose, with its load: static solid boxes on the
-    /// trailer layer, and its direct child "AttachTrigger" (tag too) round the drawbar on the coupling layer.
-    /// Coupling hides this whole object (the attach volume's parent), load included.
+    /// The loose trailer at a level's trailer pose, with its load: the look behind the pose (no solid of its own),
+    /// the load items on its bed, and its direct child "AttachTrigger" (tag too) round the drawbar on the attach
+    /// layer. Coupling hides this whole object (the attach volume's parent), load included.
     /// </summary>
-    public static SceneObject Loose(Scene scene, Pose pose, IEnumerable<CargoItem>? load = null) =>
-        Loose(scene.Create("Trailer", null, pose.Position), pose.Yaw, load);
-
-    /// <summary>Makes <paramref name="root"/> the loose trailer (a scene's object or a template).</summary>
-    public static SceneObject Loose(SceneObject root, float yawDegrees = 0f, IEnumerable<CargoItem>? load = null)
+    public static SceneObject Loose(SceneObject parent, Pose pose, IEnumerable<CargoItem>? load = null)
     {
-        root.Transform.LocalEulerAngles = new Vector3(0, yawDegrees, 0);
-        root.Layer = GameLayers.Trailer;
-        Solids(root);
-        var attach = Parts.Child(root, AttachName, DrawbarEye + new Vector3(0, 0.2f, -0.5f), GameLayers.Attach, LevelTags.TrailerAttach);
-        attach.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1.6f, 2.6f), IsTrigger = true });
-        Looks(root);
-        for (int i = 0; i < 4; i++) Parts.Mesh(root, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
+        var root = parent.CreateChild("LooseTrailer", pose.Position);
+        root.Transform.LocalEulerAngles = new Vector3(0, pose.Yaw, 0);
+        var attach = Parts.Child(root, AttachName, new Vector3(0, 0.7f, 0.2f), GameLayers.Attach, LevelTags.TrailerAttach);
+        attach.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 1.4f, 1.6f), IsTrigger = true });
+        var bed = root.CreateChild("Bed", LooseBed);
+        Looks(bed);
+        for (int i = 0; i < 4; i++) Parts.Mesh(bed, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
         if (load is not null)
-            foreach (var item in load) CargoModels.Build(root, item);
+            foreach (var item in load) CargoModels.Build(bed, item);
         return root;
     }
 
     /// <summary>
     /// The coupled trailer under a vehicle: its own body, kinematic until coupling, free-rolling wheels, a hitch
-    /// joint to <paramref name="vehicle"/> at the drawbar's eye (it forms when the object is shown; make the body
-    /// dynamic in the same step), and a respawn sensor.
+    /// joint to <paramref name="vehicle"/> (it forms when the object is shown; make the body dynamic in the same
+    /// step), and a respawn sensor.
     /// </summary>
     internal static SceneObject Coupled(SceneObject parent, SceneObject vehicle, Vector3 localPosition)
     {
         var trailer = Parts.Child(parent, TrailerName, localPosition, GameLayers.Trailer);
-        trailer.AddComponent(new PhysicsBody { IsKinematic = true, Mass = Tuning().Mass, CentreOfMass = Tuning().CentreOfMass });
-        Solids(trailer);
+        trailer.AddComponent(new BoxCollider { Center = BedCentre, Size = BedSize });
+        trailer.AddComponent(new PhysicsBody { Mass = Mass, IsKinematic = true });
+        trailer.AddComponent(new HitchJoint { ConnectedTo = vehicle, Anchor = JointAnchor });
         Looks(trailer);
-        var tuning = Tuning();
-        for (int i = 0; i < 4; i++) tuning.Wheels[i].Visual = Parts.Mesh(trailer, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
+        var tuning = VehicleTuning.Trailer();
+        for (int i = 0; i < tuning.Wheels.Count; i++)
+            tuning.Wheels[i].Visual = Parts.Mesh(trailer, "Wheel", Wheel, Palette.Painted, WheelPosition(i));
         trailer.AddComponent(new TrailerWheels { Tuning = tuning });
-        trailer.AddComponent(new HitchJoint { ConnectedTo = vehicle, Anchor = DrawbarEye });
-        var sensor = Parts.Child(trailer, "RespawnSensor", new Vector3(0, 1.1f, 0), GameLayers.Sensor);
-        sensor.AddComponent(new BoxCollider { Size = new Vector3(2.8f, 1.6f, 5.2f), IsTrigger = true });
+        var sensor = Parts.Child(trailer, SensorName, Vector3.Zero, GameLayers.Sensor);
+        sensor.AddComponent(new BoxCollider { Center = SensorCentre, Size = SensorSize, IsTrigger = true });
         return trailer;
     }
 
-    /// <summary>How the coupled trailer rolls: a 1.5 t tandem on four small wheels.</summary>
-    public static VehicleTuning Tuning()
-    {
-        var t = VehicleTuning.Trailer();
-        t.CentreOfMass = new Vector3(0, 0.8f, 0);
-        for (int i = 0; i < 4; i++) t.Wheels[i] = new Wheel { Position = WheelPosition(i), Radius = WheelRadius };
-        return t;
-    }
-
+    /// <summary>Where wheel <paramref name="i"/> of the tandem turns (the trailer tuning's wheels, front pair first).</summary>
     private static Vector3 WheelPosition(int i) => new(i % 2 == 0 ? -Track : Track, WheelRadius, i < 2 ? AxleZ : -AxleZ);
-
-    private static void Solids(SceneObject trailer)
-    {
-        trailer.AddComponent(new BoxCollider { Center = new Vector3(0, 0.8f, 0), Size = new Vector3(2.6f, 0.6f, 5.0f) });
-        var boards = Parts.Child(trailer, "Boards", Vector3.Zero, GameLayers.Trailer);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            boards.AddComponent(new BoxCollider { Center = new Vector3(side * 1.27f, 1.35f, 0), Size = new Vector3(0.06f, 0.5f, 5.0f) });
-            boards.AddComponent(new BoxCollider { Center = new Vector3(0, 1.35f, side * 2.47f), Size = new Vector3(2.6f, 0.5f, 0.06f) });
-        }
-    }
 
     private static void Looks(SceneObject trailer) => Parts.Mesh(trailer, "Body", Body, Palette.Painted);
 
@@ -114,46 +102,37 @@ public static class TrailerModel
             k.Box(new(0, 1.58f, side * 2.48f), new(2.64f, 0.06f, 0.09f), rail);
             for (int i = 0; i < 4; i++)
                 k.Box(new(side * 1.3f, 1.33f, -1.9f + i * 1.27f), new(0.04f, 0.5f, 0.07f), rail);
-            k.Bar(new(side * 0.6f, 0.88f, 2.4f), DrawbarEye, 0.1f, Palette.Dark);
+            k.Bar(new(side * 0.6f, 0.88f, 2.45f), DrawbarEye, 0.1f, Palette.Dark);
             k.Box(new(side * 1.1f, 0.92f, -2.52f), new(0.16f, 0.08f, 0.03f), Color4.Hex("#E0452F"));
         }
         k.Drum(DrawbarEye, 0.16f, 0.06f, Palette.Dark);
-        k.Bar(new(0, 0.62f, 3.35f), new(0, 0.05f, 3.35f), 0.07f, Palette.Dark);
-        k.Box(new(0, 0.03f, 3.35f), new(0.22f, 0.04f, 0.22f), Palette.Dark);
+        k.Bar(new(0, 0.62f, 2.75f), new(0, 0.05f, 2.75f), 0.07f, Palette.Dark);
+        k.Box(new(0, 0.03f, 2.75f), new(0.22f, 0.04f, 0.22f), Palette.Dark);
         return k;
     });
 }
 
-/// <summary>Load items (tag "TransportItem"): a box collider of the item's size on a dynamic body, on the cargo layer.</summary>
+/// <summary>Load items (tag "TransportItem"): a box collider of the item's size on a body held still, on the cargo layer.</summary>
 public static class CargoModels
 {
-    /// <summary>Makes one item under <paramref name="trailer"/> (a trailer, or a coupled trailer's load holder) at its offset.</summary>
+    /// <summary>Makes one item under <paramref name="trailer"/> (a loose trailer's bed) at its offset.</summary>
     public static SceneObject Build(SceneObject trailer, CargoItem item)
     {
         var o = Parts.Child(trailer, item.Kind.ToString(), item.Offset, GameLayers.Cargo, LevelTags.Cargo);
         o.AddComponent(new BoxCollider { Size = item.Size });
-        o.AddComponent(new PhysicsBody { Mass = Mass(item), Friction = 0.8f });
+        o.AddComponent(new PhysicsBody { Mass = 40f, IsKinematic = true });
         // the looks are unit-sized; a child scaled to the item carries it, so the body keeps scale 1
         Parts.Mesh(o, "Look", Look(item.Kind), Palette.Painted).Transform.LocalScale = item.Size;
         return o;
     }
 
-    /// <summary>Kilograms: a bale is heavy, a sack light.</summary>
-    public static float Mass(CargoItem item) => item.Kind switch
+    /// <summary>The look of one item alone (the load on a coupled trailer), at its offset.</summary>
+    public static SceneObject LookOf(SceneObject holder, CargoItem item)
     {
-        CargoKind.HayBale => 220f,
-        CargoKind.CottonBale => 180f,
-        CargoKind.Crate => 60f,
-        _ => 30f,
-    } * MathF.Max(0.3f, item.Size.X * item.Size.Y * item.Size.Z / Reference(item.Kind));
-
-    private static float Reference(CargoKind kind) => kind switch
-    {
-        CargoKind.HayBale => 1.2f * 0.9f * 1.6f,
-        CargoKind.CottonBale => 1.2f * 1.2f * 1.2f,
-        CargoKind.Crate => 0.8f,
-        _ => 0.6f * 0.4f * 0.9f,
-    };
+        var look = Parts.Mesh(holder, item.Kind.ToString(), Look(item.Kind), Palette.Painted, item.Offset);
+        look.Transform.LocalScale = item.Size;
+        return look;
+    }
 
     /// <summary>A unit-sized look (1 × 1 × 1, centred) of each kind.</summary>
     public static MeshData Look(CargoKind kind) => kind switch

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Furrow.Engine.Rendering;
+using Furrow.Game.Vehicles.Data;
 
 namespace Furrow.Game.Models;
 
 /// <summary>
 /// How one vehicle looks, in its ground frame (origin on the ground between the axles, +Z forward): the painted
-/// body, the cab glass and the lamps as three meshes, and the points the rig needs.
+/// body, the cab glass and the lamps as three meshes, and the points the rig needs. The body is built round the
+/// roster's wheels, so the tyres the vehicle turns sit in its arches.
 /// </summary>
 internal sealed record VehicleLook(
     MeshData Body,
@@ -13,48 +15,54 @@ internal sealed record VehicleLook(
     MeshData Lamps,
     IReadOnlyList<Vector3> Beams,
     Vector3 Seat,
-    Vector3 ChassisCentre,
-    Vector3 ChassisSize,
-    Vector3 Hitch,
+    float BackZ,
     float FrontTyreWidth,
     float RearTyreWidth,
     Color4 Rim);
 
-/// <summary>The four vehicles' looks, built once each.</summary>
+/// <summary>The roster's looks, built once for each body, paint and set of wheels.</summary>
 internal static class VehicleLooks
 {
-    public static readonly Color4[] Paints = [Palette.Red, Palette.Green, Palette.Blue, Palette.Yellow];
-    private static readonly VehicleLook?[] looks = new VehicleLook?[VehicleCatalog.Count];
+    private static readonly Dictionary<string, VehicleLook> looks = new(StringComparer.Ordinal);
     private static readonly Lock gate = new();
 
-    public static VehicleLook Of(int index)
+    public static VehicleLook Of(VehicleData vehicle)
     {
-        lock (gate) return looks[index] ??= index switch
+        var wheels = vehicle.Tuning.Wheels;
+        string key = $"{vehicle.Body}/{vehicle.Paint}/" + string.Join(";", wheels.Select(w => $"{w.Position.X:0.##},{w.Position.Z:0.##},{w.Radius:0.##}"));
+        lock (gate)
         {
-            0 or 1 => Tractor(index),
-            2 => Sprayer(),
-            _ => Combine(),
-        };
+            if (!looks.TryGetValue(key, out var look))
+                looks[key] = look = vehicle.Body == VehicleBody.Combine ? Combine(vehicle, key) : Tractor(vehicle, key);
+            return look;
+        }
     }
 
     private static Color4 Darker(Color4 c, float k = 0.72f) => c.Scaled(k);
 
-    // ---- tractors (0 red, 1 green) ----
-
-    private static VehicleLook Tractor(int index)
+    /// <summary>The front (steering, or the first) and the rear axle's wheel on the left, as designed standing on the ground.</summary>
+    private static (WheelData Front, WheelData Rear) Axles(VehicleData vehicle)
     {
-        var paint = Paints[index];
-        var tuning = VehicleCatalog.Tuning(index);
-        var rear = tuning.Wheels[2];
-        var front = tuning.Wheels[0];
+        var left = vehicle.Tuning.Wheels.Where(w => w.Position.X < 0).OrderByDescending(w => w.Position.Z).ToList();
+        return (left[0], left[^1]);
+    }
+
+    // ---- tractors ----
+
+    private static VehicleLook Tractor(VehicleData vehicle, string key)
+    {
+        var paint = Color4.Hex(vehicle.Paint);
+        var (front, rear) = Axles(vehicle);
         float fz = front.Position.Z, rz = rear.Position.Z, rr = rear.Radius, fr = front.Radius;
         float rearTrack = rear.Position.X < 0 ? -rear.Position.X : rear.Position.X;
         float frontTrack = MathF.Abs(front.Position.X);
         float noseZ = fz + 0.72f;
         float cz = rz + 0.15f;
-        var roof = index == 0 ? Palette.Cream : Color4.Hex("#F2C230");
+        // a light roof on a red or blue tractor, a yellow one on a green tractor
+        bool greenish = paint.G > paint.R && paint.G > paint.B;
+        var roof = greenish ? Color4.Hex("#F2C230") : Palette.Cream;
 
-        var body = MeshLibrary.Get($"vehicle{index}/body", k =>
+        var body = MeshLibrary.Get(key + "/body", k =>
         {
             k.Box(new(0, 0.7f, (fz + rz) / 2f + 0.3f), new(0.78f, 0.34f, fz - rz + 1.0f), Palette.Dark);
             k.Box(new(0, fr, fz), new(2 * frontTrack - 0.34f, 0.14f, 0.16f), Palette.Dark);
@@ -95,92 +103,36 @@ internal static class VehicleLooks
             k.Bar(new(0, 1.0f, rz - 0.5f), new(0, 0.9f, rz - 1.0f), 0.08f, Palette.Dark);
             return k;
         });
-        var glass = MeshLibrary.Get($"vehicle{index}/glass", k => k.Box(new(0, 1.88f, cz), new(1.24f, 1.3f, 1.34f), Color4.White));
+        var glass = MeshLibrary.Get(key + "/glass", k => k.Box(new(0, 1.88f, cz), new(1.24f, 1.3f, 1.34f), Color4.White));
         var lampPoints = new[] { new Vector3(-0.3f, 1.34f, noseZ + 0.03f), new Vector3(0.3f, 1.34f, noseZ + 0.03f) };
-        var lamps = MeshLibrary.Get($"vehicle{index}/lamps", k =>
+        var lamps = MeshLibrary.Get(key + "/lamps", k =>
         {
             foreach (var p in lampPoints) k.Box(p, new(0.17f, 0.12f, 0.04f), Color4.White);
             foreach (float x in new[] { -0.55f, 0.55f }) k.Box(new(x, 2.5f, cz + 0.82f), new(0.14f, 0.1f, 0.06f), Color4.White);
             foreach (float side in new[] { -1f, 1f }) k.Box(new(side * rearTrack, rr + 0.5f, rz - rr - 0.02f), new(0.12f, 0.08f, 0.04f), Color4.Hex("#FF5A3C"));
             return k;
         });
-        float backZ = rz - rr - 0.05f, frontEnd = noseZ + 0.3f;
-        return new VehicleLook(body, glass, lamps, lampPoints, new Vector3(0, 1.38f, cz - 0.2f),
-            new Vector3(0, 1.45f, (frontEnd + backZ) / 2f), new Vector3(2 * (rearTrack + 0.28f), 2.2f, frontEnd - backZ),
-            Hitch: new Vector3(0, TrailerModel.DrawbarEye.Y, index == 0 ? rz - 2.4f : rz - 2.55f),
-            FrontTyreWidth: 0.32f, RearTyreWidth: 0.52f, Rim: index == 0 ? Palette.Cream : Color4.Hex("#F2C230"));
-    }
-
-    // ---- the blue self-propelled sprayer ----
-
-    private static VehicleLook Sprayer()
-    {
-        var paint = Paints[2];
-        var white = Color4.Hex("#ECEDE8");
-        var body = MeshLibrary.Get("vehicle2/body", k =>
-        {
-            k.Box(new(0, 1.4f, 0.1f), new(0.7f, 0.28f, 4.5f), Palette.Dark);
-            foreach (float side in new[] { -1f, 1f })
-                foreach (float z in new[] { 1.7f, -1.5f })
-                {
-                    k.Bar(new(side * 0.35f, 1.45f, z), new(side * 0.8f, 0.85f, z), 0.2f, paint);
-                    k.Box(new(side * 0.82f, 0.78f, z), new(0.1f, 0.22f, 0.22f), Palette.Dark);
-                }
-            // cab over the front axle, nose in front
-            k.Box(new(0, 1.75f, 1.9f), new(1.5f, 0.36f, 1.3f), paint);
-            Vector2[] nose = [new(2.5f, 1.5f), new(3.0f, 1.55f), new(3.0f, 1.85f), new(2.5f, 1.95f)];
-            k.ExtrudeX(nose, -0.6f, 0.6f, paint);
-            k.Box(new(0, 1.7f, 3.005f), new(0.9f, 0.22f, 0.02f), Palette.Dark);
-            foreach (float x in new[] { -0.69f, 0.69f })
-                foreach (float z in new[] { 1.3f, 2.5f })
-                    k.Box(new(x, 2.62f, z), new(0.08f, 1.36f, 0.08f), Palette.Dark);
-            k.Box(new(0, 3.3f, 1.9f), new(1.52f, 0.05f, 1.36f), paint);
-            k.Box(new(0, 3.37f, 1.9f), new(1.6f, 0.12f, 1.45f), white);
-            k.Box(new(0, 2.08f, 1.7f), new(0.5f, 0.12f, 0.45f), Palette.Dark);
-            k.Box(new(0, 2.34f, 1.48f), new(0.5f, 0.5f, 0.1f), Palette.Dark);
-            k.Cylinder(new(0, 2.42f, 2.22f), new(0.36f, 0.04f, 0.36f), Palette.Dark, new(-35, 0, 0));
-            k.Bar(new(0, 1.95f, 2.4f), new(0, 2.38f, 2.24f), 0.06f, Palette.Dark);
-            // ladder up the door side
-            k.Bar(new(0.78f, 0.7f, 1.3f), new(0.78f, 1.9f, 1.3f), 0.05f, Palette.Dark);
-            k.Bar(new(0.78f, 0.7f, 1.62f), new(0.78f, 1.9f, 1.62f), 0.05f, Palette.Dark);
-            for (int i = 0; i < 4; i++) k.Box(new(0.78f, 0.78f + i * 0.3f, 1.46f), new(0.05f, 0.04f, 0.32f), Palette.SteelLight);
-            // engine bay, tank and boom mast
-            k.Box(new(0, 1.95f, 0.75f), new(1.1f, 0.8f, 0.9f), paint);
-            for (int i = 0; i < 4; i++)
-                foreach (float x in new[] { -0.555f, 0.555f })
-                    k.Box(new(x, 1.75f + i * 0.12f, 0.75f), new(0.01f, 0.05f, 0.6f), Palette.Dark);
-            k.Cylinder(new(-0.35f, 2.55f, 0.5f), new(0.1f, 0.5f, 0.1f), Palette.Dark);
-            k.Box(new(0, 1.62f, -0.5f), new(1.0f, 0.3f, 1.9f), paint);
-            k.Tube(new(0, 2.2f, -0.5f), 1.25f, 1.9f, white);
-            foreach (float z in new[] { -1.15f, 0.15f }) k.Tube(new(0, 2.2f, z), 1.29f, 0.1f, paint);
-            k.Cylinder(new(0, 2.86f, -0.5f), new(0.32f, 0.1f, 0.32f), paint);
-            k.Box(new(0, 1.65f, -2.15f), new(1.0f, 1.0f, 0.16f), paint);
-            foreach (float side in new[] { -1f, 1f })
-                k.Bar(new(side * 0.3f, 1.5f, -0.3f - 1.5f), new(side * 0.3f, 1.9f, -2.1f), 0.08f, Palette.Dark);
-            return k;
-        });
-        var glass = MeshLibrary.Get("vehicle2/glass", k => k.Box(new(0, 2.62f, 1.9f), new(1.42f, 1.36f, 1.22f), Color4.White));
-        var lampPoints = new[] { new Vector3(-0.42f, 1.72f, 3.02f), new Vector3(0.42f, 1.72f, 3.02f) };
-        var lamps = MeshLibrary.Get("vehicle2/lamps", k =>
-        {
-            foreach (var p in lampPoints) k.Box(p, new(0.2f, 0.12f, 0.04f), Color4.White);
-            foreach (float x in new[] { -0.6f, 0.6f }) k.Box(new(x, 3.28f, 2.65f), new(0.16f, 0.1f, 0.06f), Color4.White);
-            foreach (float x in new[] { -0.45f, 0.45f }) k.Box(new(x, 1.5f, -2.24f), new(0.12f, 0.08f, 0.03f), Color4.Hex("#FF5A3C"));
-            return k;
-        });
-        return new VehicleLook(body, glass, lamps, lampPoints, new Vector3(0, 2.14f, 1.7f),
-            new Vector3(0, 1.82f, 0.42f), new Vector3(2.6f, 2.75f, 5.25f), new Vector3(0, TrailerModel.DrawbarEye.Y, -3.0f),
-            FrontTyreWidth: 0.36f, RearTyreWidth: 0.36f, Rim: Palette.SteelLight);
+        float backZ = rz - rr - 0.05f;
+        return new VehicleLook(body, glass, lamps, lampPoints, new Vector3(0, 1.38f, cz - 0.2f), backZ,
+            FrontTyreWidth: 0.32f, RearTyreWidth: 0.52f, Rim: roof);
     }
 
     // ---- the yellow combine harvester ----
 
-    private static VehicleLook Combine()
+    /// <summary>
+    /// The combine: big driven wheels in front under the cab, small ones at the back. It is drawn for a front axle
+    /// at z = 1 and a rear axle at z = -2.3; the roster's axles move it and its rear axle into place.
+    /// </summary>
+    private static VehicleLook Combine(VehicleData vehicle, string key)
     {
-        var paint = Paints[3];
+        var paint = Color4.Hex(vehicle.Paint);
         var white = Color4.Hex("#ECEDE8");
-        var body = MeshLibrary.Get("vehicle3/body", k =>
+        var (front, rear) = Axles(vehicle);
+        float shift = front.Position.Z - 1.0f, rz = rear.Position.Z - shift;
+        var along = new Vector3(0, 0, shift);
+        var body = MeshLibrary.Get(key + "/body", kit =>
         {
+            var k = new MeshKit();
             k.Box(new(0, 1.45f, -0.6f), new(1.8f, 1.2f, 4.6f), paint);
             k.Box(new(0, 0.95f, -0.6f), new(1.82f, 0.12f, 4.62f), Palette.Dark);
             k.Box(new(0, 2.6f, -0.5f), new(2.5f, 1.1f, 2.7f), paint);
@@ -198,8 +150,8 @@ internal static class VehicleLooks
             k.Tube(new(-1.35f, 2.95f, -0.7f), 0.32f, 3.4f, paint);
             k.Bar(new(-1.35f, 2.95f, 1.0f), new(-1.35f, 2.6f, 1.3f), 0.25f, Palette.Dark);
             k.Bar(new(-0.8f, 2.3f, -2.05f), new(-1.35f, 2.95f, -2.3f), 0.3f, paint);
-            k.Box(new(0, 0.55f, -2.3f), new(2.1f, 0.16f, 0.2f), Palette.Dark);
-            k.Box(new(0, 0.8f, -2.3f), new(0.4f, 0.4f, 0.3f), Palette.Dark);
+            k.Box(new(0, 0.55f, rz), new(2.1f, 0.16f, 0.2f), Palette.Dark);
+            k.Box(new(0, 0.8f, rz), new(0.4f, 0.4f, 0.3f), Palette.Dark);
             // feeder house, platform, cab
             k.Box(new(0, 1.25f, 2.3f), new(1.25f, 0.75f, 1.4f), Darker(paint, 0.85f), new(16, 0, 0));
             k.Box(new(0, 2.17f, 1.4f), new(1.7f, 0.26f, 1.45f), paint);
@@ -218,21 +170,21 @@ internal static class VehicleLooks
             k.Box(new(0, 2.76f, 0.98f), new(0.5f, 0.5f, 0.1f), Palette.Dark);
             k.Cylinder(new(0, 2.86f, 1.74f), new(0.36f, 0.04f, 0.36f), Palette.Dark, new(-35, 0, 0));
             k.Bar(new(0, 2.35f, 1.95f), new(0, 2.82f, 1.76f), 0.06f, Palette.Dark);
+            float track = MathF.Abs(front.Position.X);
             foreach (float side in new[] { -1f, 1f })
-                k.Arch(new Vector3(side * 1.35f, 0.8f, 1.0f), 0.92f, 0.64f, 20f, 160f, 6, Palette.Dark);
-            return k;
+                k.Arch(new Vector3(side * track, front.Radius, 1.0f), front.Radius + 0.12f, 0.64f, 20f, 160f, 6, Palette.Dark);
+            return kit.Add(k.Mesh, along, Color4.White);
         });
-        var glass = MeshLibrary.Get("vehicle3/glass", k => k.Box(new(0, 3.0f, 1.4f), new(1.42f, 1.38f, 1.28f), Color4.White));
-        var lampPoints = new[] { new Vector3(-0.62f, 3.66f, 2.17f), new Vector3(0.62f, 3.66f, 2.17f) };
-        var lamps = MeshLibrary.Get("vehicle3/lamps", k =>
+        var glass = MeshLibrary.Get(key + "/glass", k => k.Box(new Vector3(0, 3.0f, 1.4f) + along, new(1.42f, 1.38f, 1.28f), Color4.White));
+        Vector3[] lampPoints = [new Vector3(-0.62f, 3.66f, 2.17f) + along, new Vector3(0.62f, 3.66f, 2.17f) + along];
+        var lamps = MeshLibrary.Get(key + "/lamps", k =>
         {
             foreach (var p in lampPoints) k.Box(p, new(0.2f, 0.12f, 0.06f), Color4.White);
-            foreach (float x in new[] { -0.75f, 0.75f }) k.Box(new(x, 2.25f, 2.14f), new(0.22f, 0.12f, 0.04f), Color4.White);
-            foreach (float x in new[] { -0.95f, 0.95f }) k.Box(new(x, 2.2f, -3.02f), new(0.14f, 0.1f, 0.03f), Color4.Hex("#FF5A3C"));
+            foreach (float x in new[] { -0.75f, 0.75f }) k.Box(new Vector3(x, 2.25f, 2.14f) + along, new(0.22f, 0.12f, 0.04f), Color4.White);
+            foreach (float x in new[] { -0.95f, 0.95f }) k.Box(new Vector3(x, 2.2f, -3.02f) + along, new(0.14f, 0.1f, 0.03f), Color4.Hex("#FF5A3C"));
             return k;
         });
-        return new VehicleLook(body, glass, lamps, lampPoints, new Vector3(0, 2.62f, 1.2f),
-            new Vector3(0, 2.12f, -0.1f), new Vector3(3.3f, 3.35f, 6.0f), new Vector3(0, TrailerModel.DrawbarEye.Y, -3.5f),
+        return new VehicleLook(body, glass, lamps, lampPoints, new Vector3(0, 2.62f, 1.2f) + along, -3.4f + shift,
             FrontTyreWidth: 0.62f, RearTyreWidth: 0.36f, Rim: Palette.Dark);
     }
 }

@@ -19,6 +19,7 @@ public sealed record BuildSettings(
     string ShareBody)
 {
     public const string FileName = "settings.json";
+    private static readonly string[] Fields = ["storePage", "makerPage", "privacyPolicyPage", "connectivityProbe", "startupScreen", "shareSubject", "shareBody", "remoteConfigUrl", "analyticsEndpoint"];
     public static readonly string[] StartupScreens = ["Splash", "LoadingAd"];
 
     /// <summary>Where the remote switches come from; none: every switch reads false.</summary>
@@ -41,12 +42,11 @@ public sealed record BuildSettings(
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new ContentError(name, "(file)", "must be a JSON object");
+            new ContentJson(name, root, "").Only(Fields);
             string Text(string field)
             {
                 if (!root.TryGetProperty(field, out var v)) throw new ContentError(name, field, "missing");
-                if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                    throw new ContentError(name, field, "must be a non-empty string");
-                return v.GetString()!;
+                return new ContentJson(name, v, field).Text();
             }
             string Address(string field)
             {

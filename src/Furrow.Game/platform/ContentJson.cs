@@ -30,6 +30,15 @@ internal readonly struct ContentJson(string file, JsonElement element, string pa
 
     public ContentError Error(string field, string problem) => new(File, Name(field), problem);
 
+    /// <summary>Refuses any field of this object but <paramref name="fields"/>: a misspelt name, or one that belongs elsewhere.</summary>
+    public ContentJson Only(params string[] fields)
+    {
+        if (element.ValueKind != JsonValueKind.Object) throw new ContentError(File, Path, "must be an object");
+        foreach (var p in element.EnumerateObject())
+            if (Array.IndexOf(fields, p.Name) < 0) throw Error(p.Name, $"unknown field (not one of {string.Join(", ", fields)})");
+        return this;
+    }
+
     public ContentJson Field(string field)
     {
         if (element.ValueKind != JsonValueKind.Object) throw new ContentError(File, Path, "must be an object");
@@ -37,19 +46,23 @@ internal readonly struct ContentJson(string file, JsonElement element, string pa
         return new ContentJson(File, v, Name(field));
     }
 
+    /// <summary>Longest text any field may hold.</summary>
+    public const int MaxText = 1000;
+
     public string Text()
     {
         if (element.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(element.GetString()))
             throw new ContentError(File, Path, "must be a non-empty string");
-        return element.GetString()!;
+        var s = element.GetString()!;
+        return s.Length <= MaxText ? s : throw new ContentError(File, Path, $"is {s.Length} characters long, at most {MaxText}");
     }
 
-    public int Int(int min, int max = int.MaxValue)
+    public int Int(int min, int max)
     {
         if (element.ValueKind != JsonValueKind.Number || !element.TryGetInt32(out int v))
             throw new ContentError(File, Path, "must be a whole number");
-        if (v < min || v > max)
-            throw new ContentError(File, Path, max == int.MaxValue ? $"{v} is below {min}" : $"{v} is outside {min}..{max}");
+        if (v < min) throw new ContentError(File, Path, $"{v} is below {min}");
+        if (v > max) throw new ContentError(File, Path, $"{v} is above {max}");
         return v;
     }
 
@@ -63,7 +76,7 @@ internal readonly struct ContentJson(string file, JsonElement element, string pa
     }
 
     /// <summary>The items of an array with at least <paramref name="minCount"/> (and at most <paramref name="maxCount"/>) entries.</summary>
-    public IReadOnlyList<ContentJson> Items(int minCount, int maxCount = int.MaxValue)
+    public IReadOnlyList<ContentJson> Items(int minCount, int maxCount)
     {
         if (element.ValueKind != JsonValueKind.Array) throw new ContentError(File, Path, "must be an array");
         int n = element.GetArrayLength();

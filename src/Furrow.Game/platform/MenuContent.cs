@@ -19,15 +19,19 @@ public sealed record MenuContent(
     IReadOnlyList<PromotedGame> Promotions)
 {
     public const string FileName = "menu.json";
+    /// <summary>Upper bounds: a price per level at most, prices a wallet can hold, a handful of promoted games.</summary>
+    public const int MaxPricedLevels = 1000;
+    public const int MaxPrice = 1_000_000;
+    public const int MaxPromotions = 20;
 
     public static MenuContent Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
         using var doc = ContentJson.Parse(path);
-        var root = new ContentJson(FileName, doc.RootElement, "");
-        var prices = root.Field("levelsunlockcoinsprice").Items(1).Select(p => p.Int(0)).ToArray();
+        var root = new ContentJson(FileName, doc.RootElement, "").Only("levelsunlockcoinsprice", "promotionSeconds", "promotions");
+        var prices = root.Field("levelsunlockcoinsprice").Items(1, MaxPricedLevels).Select(p => p.Int(0, MaxPrice)).ToArray();
         float seconds = root.Field("promotionSeconds").Number(0.5f, 600f);
-        var promotions = root.Field("promotions").Items(1).Select(p => new PromotedGame(
+        var promotions = root.Field("promotions").Items(1, MaxPromotions).Select(p => p.Only("name", "color", "shape", "url")).Select(p => new PromotedGame(
             p.Field("name").Text(),
             p.Field("color").Colour(),
             p.Field("shape").OneOf(PromotedGame.Shapes),

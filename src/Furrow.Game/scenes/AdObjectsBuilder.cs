@@ -4,7 +4,9 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
+using Furrow.Game.Ads.Networks;
 
 namespace Furrow.Game.Scenes;
 
@@ -25,8 +27,42 @@ public static class AdObjectsBuilder
         manager.AdsBreak = Overlay(root, "AdsBreak", "Ad break", "Loading ad…");
         manager.Adsfeature = Overlay(root, "Adsfeature", "Furrow", "Loading ad…");
         manager.Adsreward = Overlay(root, "Adsreward", "Reward ad", "Loading ad…");
+        manager.AdNotice = Notice(root);
+        manager.bannerBGScript = BannerBackgrounds(root);
+        manager.showBannerBackground = true;
+        manager.HasSmartbanner = false;
+        manager.smallBanneradPosition = AdPosition.Top;
+        manager.adeptiveBanneradPosition = AdPosition.Top;
         scene.Create("AdMobScript").AddComponent<AdMobScript>();
         return manager;
+    }
+
+    /// <summary>The banner backgrounds: dark, with a gold border and gold labels.</summary>
+    private static BannerBgManager BannerBackgrounds(SceneObject parent)
+    {
+        var bg = BannerBgManager.Build(parent);
+        bg.BannerColor = bg.adaptiveColor = bg.nativeColor = UiColors.PanelSolid;
+        bg.bannerBorderColor = bg.adaptiveBorderColor = bg.nativeBorderColor = UiColors.Gold;
+        bg.adLabelColor = UiColors.Gold;
+        return bg;
+    }
+
+    /// <summary>The "No ad available right now" toast near the bottom of the screen; it keeps off the pointer.</summary>
+    private static AdNotice Notice(SceneObject parent)
+    {
+        var canvas = UiBuild.Canvas(parent, "AdNotice", OverlaySortOrder);
+        canvas.Navigable = false;
+        var notice = canvas.SceneObject.AddComponent<AdNotice>();
+        var toast = UiBuild.Box(canvas, "Toast", UiPlace.At(Anchor.Bottom, 0, -170, 760, 110), UiColors.PanelSolid, corner: 55);
+        toast.BorderWidth = 2;
+        toast.BorderColor = UiColors.Gold;
+        toast.Shadow = true;
+        toast.CatchesPointer = false;
+        UiBuild.Icon(toast, "Icon", IconKind.Play, UiPlace.At(Anchor.Left, 36, 0, 56, 56), UiColors.Gold).CatchesPointer = false;
+        UiBuild.Text(toast, "Text", AdNotice.Message, UiPlace.At(Anchor.Right, -36, 0, 620, 110), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
+        toast.SceneObject.SetActive(false);
+        notice.toast = toast.SceneObject;
+        return notice;
     }
 
     /// <summary>A dimmed screen with a panel, its title, a turning gear and "Loading ad…"; hidden until the manager shows it.</summary>
@@ -40,8 +76,8 @@ public static class AdObjectsBuilder
         panel.BorderColor = UiColors.Border;
         panel.Shadow = true;
         UiBuild.Title(panel, "Title", title, UiPlace.At(Anchor.Top, 0, 36, 700, 100));
-        UiBuild.Icon(panel, "Gear", IconKind.Gear, UiPlace.At(Anchor.Bottom, -170, -52, 76, 76), UiColors.Gold);
-        UiBuild.Text(panel, "Note", note, UiPlace.At(Anchor.Bottom, 50, -52, 380, 76), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
+        UiBuild.Icon(panel, "Gear", IconKind.Gear, UiPlace.At(Anchor.Bottom, -200, -52, 76, 76), UiColors.Gold);
+        UiBuild.Text(panel, "Note", note, UiPlace.At(Anchor.Bottom, 60, -52, 380, 76), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold);
         var turn = canvas.SceneObject.AddComponent<AnimationStateMachine>();
         turn.RealTime = true;
         turn.State("Turn", new AnimationClip(1.6f, loop: true)

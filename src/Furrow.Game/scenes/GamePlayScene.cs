@@ -10,6 +10,7 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Level;
 using Furrow.Game.Level.Data;
 using Furrow.Game.Models;
@@ -30,6 +31,7 @@ public static class GamePlayScene
     {
         int level = Math.Clamp(General.CurrentLevel, 0, content.LastLevel);
         var data = content.Levels[level];
+        MeshLibrary.ForLevel(level);
         var world = PhysicsWorld.Of(scene.Engine);
         GameLayers.Apply(world.Layers);
 
@@ -68,8 +70,8 @@ public static class GamePlayScene
         yield return 0.2f;
 
         var levelRoot = ui.LevelsParent.GetChild(level);
-        BuildEnvironment(scene, ui.envLevl[level], data);
-        BuildProps(scene, ui.props[level], data);
+        BuildEnvironment(ui.envLevl[level], data);
+        BuildProps(ui.props[level], data);
         yield return 0.35f;
 
         // The roster shares its parent's world transform with the start points (both sit at the origin).
@@ -78,33 +80,43 @@ public static class GamePlayScene
         var implements = new SceneObject[content.VehicleCount];
         for (int v = 0; v < content.VehicleCount; v++)
         {
-            var vehicle = LevelArt.Vehicle(scene, roster, content.Vehicles[v]);
+            var vehicle = VehicleModels.Build(roster, content.Vehicles[v]);
+            VehicleModels.AddLoad(vehicle, data.Cargo);
             vehicle.SetActive(false);
             ui.tractorArr[v] = vehicle;
-            implements[v] = vehicle.FindChild("Implement")!;
+            implements[v] = vehicle.GetChild(VehicleModels.Implement);
         }
         yield return 0.5f;
 
-        var entryFarmer = LevelArt.Farmer(scene);
+        var entryFarmer = FarmerModel.Build(scene, Vector3.Zero);
         ui.farmer = entryFarmer;
         var entry = entryFarmer.AddComponent(new TractorEntry { farmer = entryFarmer, tractorArr = ui.tractorArr });
         entryFarmer.AddComponent<movingControl>();
         var hud = LevelHudBuilder.Build(scene, ui, entry);
-        hud.WireTo(ui);
-        hud.WireTo(entry);
-        var driving = DrivingHudBuilder.Build(scene, implements);
-        var (hearts, lost) = DrivingHudBuilder.Hearts(hud.HudCanvas, content.Vehicles.Max(v => v.Lives));
-        var failed = FailedDialog(hud.DialogCanvas, ui);
+        var driving = new DrivingScreen(scene, implements);
+        var lives = new HeartsRow(hud.HudCanvas, content.Vehicles.Max(v => v.Lives));
+        var (hearts, lost) = (lives.Hearts, lives.Lost);
+        var failed = hud.Failed.Root;
         yield return 0.65f;
 
         // Cameras: the farmer's camera first, the vehicle camera (switched on with the objective) above it.
-        var farmerCam = scene.Create("FarmerCam").AddComponent(new OnFootCamera { Priority = 5, Target = entryFarmer.Transform });
+        // Both hang on spring arms that stop at what is solid to the eye (the world, props, vehicles, gate beams).
+        var farmerCam = scene.Create("FarmerCam").AddComponent(new OnFootCamera { Priority = 5, Target = entryFarmer.Transform, BlockingLayers = GameLayers.CameraSolids });
         var rccCam = scene.Create("RCC_Cam");
-        rccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform });
+        rccCam.AddComponent(new ChaseCamera { Priority = 10, TargetProvider = () => UIScript.instance?.PlayerVehicle.Transform, BlockingLayers = GameLayers.CameraSolids });
         rccCam.SetActive(false);
         var farmerCanvas = OnFootTouchCanvas.Build(scene.Create("FarmerUi")).GetComponent<Canvas>()!;
         farmerCanvas.SortOrder = 11;
-        UiBuild.Text(farmerCanvas, "WalkHint", "Walk to the door with WASD or the stick", UiPlace.At(Anchor.Bottom, 0, -40, 1200, 60), TextSizes.Body);
+        farmerCanvas.GrowsWithUiScale = true;
+        var walkHint = UiBuild.Box(farmerCanvas, "WalkHintPlate", UiPlace.At(Anchor.Bottom, 0, -104, 820, 76), UiColors.PanelSolid, corner: 20);
+        UiBuild.Text(walkHint, "WalkHint", "Walk to the vehicle's door and climb in", UiPlace.Fill(10), TextSizes.Body);
+        hud.HudCanvas.SceneObject.AddComponent(new TouchControlsSwitch
+        {
+            vehicleControls = driving.Controls,
+            gameTouch = driving.Touch,
+            walkStick = farmerCanvas.SceneObject.FindChild("WalkStick"),
+            dash = driving.Dash.SceneObject,
+        });
         driving.Canvas.SceneObject.SetActive(false);
         entry.farmerCam = farmerCam.SceneObject;
         entry.farmerCanvas = farmerCanvas.SceneObject;
@@ -121,20 +133,27 @@ public static class GamePlayScene
             drive.ControlsCanvas = driving.Canvas.SceneObject;
             drive.ForwardGear = driving.Gear.D;
             drive.ReverseGear = driving.Gear.R;
-            vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
-            vehicle.FindChild(forReSpawn.TrailerName)!.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost));
-            vehicle.FindChild("Hitch")!.AddComponent<TrailerAttachScr>();
+            drive.PedalsFollowGear = true;
+            vehicle.AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost, hud.LifeLost));
+            vehicle.GetChild(VehicleModels.Trailer).AddComponent(Respawner(marker, driving.ResetButton, failed, hearts, lost, hud.LifeLost));
+            vehicle.GetChild(VehicleModels.Hitch).AddComponent<TrailerAttachScr>();
+            // what a player hears of it: the engine, the implement at work, a hit
+            vehicle.AddComponent<EngineSound>();
+            vehicle.AddComponent<HitFeedback>();
+            vehicle.GetChild(VehicleModels.Implement).AddComponent<WorkSound>();
         }
+        entryFarmer.AddComponent(new FarmerSteps { OnGravel = data.OnTrack });
+        scene.Create("Ambience").AddComponent(new LevelAmbience { night = General.dayNightSkyBoxIndex == 1, town = data.Traffic.Count > 0 });
         yield return 0.75f;
 
         // The level's own objects: field or parking, routes, hazards, trailer, traffic, pick-ups.
-        var bars = new LevelBars(hud.FieldBar, hud.ParkingBar);
-        BuildLevelObjects(scene, levelRoot, data, bars);
+        var bars = new LevelBars(hud.Field.Fill, hud.Parking.Fill.SceneObject);
+        BuildLevelObjects(levelRoot, data, bars);
         var routes = BuildRoutes(scene, levelRoot, data, level, content.LevelCount);
         var arrowHolder = scene.Create("ArrowHolder");
         arrowHolder.AddComponent<FollowPlayer>();
-        var arrowModel = LevelArt.ArrowModel(scene, arrowHolder);
-        var template = LevelArt.DestinationMarker();
+        var arrowModel = MarkerModels.DirectionArrow(arrowHolder);
+        var template = MarkerModels.DestinationMarkerTemplate();
         template.AddComponent<forRemoveArrow>();
         var arrow = arrowModel.AddComponent(new DirectionArrow { arrowIcon = template });
         arrow.finalDest_OffRoad = routes.OffRoad;
@@ -143,13 +162,7 @@ public static class GamePlayScene
         entry.personPoint = [.. ui.tractorArr.Select(DoorMarker(scene))];
         driving.Minimap.vehicle = null;
         driving.Minimap.SceneObject.AddComponent(new MinimapVehicle());
-        if (data.Fields.Count > 0)
-        {
-            var f = data.Fields[0].Bounds;
-            var corners = f.Corners();
-            driving.Minimap.fieldMin = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            driving.Minimap.fieldMax = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
-        }
+        driving.Minimap.Show(data);
         yield return 0.9f;
     }
 
@@ -159,101 +172,58 @@ public static class GamePlayScene
         obj.Transform.LocalEulerAngles = new Vector3(0, pose.Yaw, 0);
     }
 
-    private static forReSpawn Respawner(SceneObject marker, SceneObject reset, SceneObject failed, SceneObject[] hearts, SceneObject[] lost) =>
-        new() { empty = marker, resetButton = reset, lvlFail = failed, hearts = hearts, redHearts = lost };
+    private static forReSpawn Respawner(SceneObject marker, SceneObject reset, SceneObject failed, SceneObject[] hearts, SceneObject[] lost, LifeLostNotice notice) =>
+        new() { empty = marker, resetButton = reset, lvlFail = failed, hearts = hearts, redHearts = lost, notice = notice };
 
+    /// <summary>The walk-to marker of a vehicle: a ring on the ground in its door volume, shown while the farmer walks.</summary>
     private static Func<SceneObject, SceneObject> DoorMarker(Scene scene) => vehicle =>
     {
-        var door = vehicle.FindChild("DoorTrigger")!;
-        var pin = scene.Create("WalkMarker", door, new Vector3(0, 2.2f, 0));
-        new ModelBuilder(pin).Cone("Pin", Vector3.Zero, new Vector3(0.6f, 0.8f, 0.6f), LevelArt.Gold, new Vector3(180, 0, 0));
-        pin.AddComponent(new Rotate());
-        pin.SetActive(false);
-        return pin;
+        var door = vehicle.GetChild(VehicleModels.Door);
+        var marker = MarkerModels.WalkToMarker(door, new Vector3(0, -door.Transform.LocalPosition.Y, 0));
+        marker.SetActive(false);
+        return marker;
     };
 
     private sealed record LevelBars(Image Field, SceneObject Parking);
 
     // ---- the world ----
 
-    private static void BuildEnvironment(Scene scene, SceneObject env, LevelData data)
+    private static void BuildEnvironment(SceneObject env, LevelData data)
     {
-        var size = data.Ground.Size;
-        var ground = scene.Create("Ground", env, new Vector3(0, -0.5f, 0), LevelTags.Ground);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(size.X, 1f, size.Y) });
-        ground.AddComponent(new MeshRenderer { Shape = Shape.Box, Size = new Vector3(size.X, 1f, size.Y), Material = LevelArt.Grass });
+        var ground = TerrainModels.Ground(env, data.Ground.Size);
         ground.AddComponent<LevelFail>();
-        // A wide margin of grass beyond the playable ground, so the horizon is a meadow.
-        LevelArt.Flat(scene, env, "Meadow", new Vector3(0, -0.06f, 0), size * 3f, 0, LevelArt.GrassDark, lift: 0);
-        foreach (var area in data.OffRoadAreas)
-        {
-            var yard = LevelArt.Flat(scene, env, area.Name, area.Box.Center with { Y = 0 }, new Vector2(area.Box.Size.X, area.Box.Size.Z), area.Box.Yaw, LevelArt.Yard);
-            yard.Tag = LevelTags.OffRoad;
-        }
-        foreach (var road in data.Roads) BuildRoad(scene, env, road);
-        // Invisible walls at the ground's edge keep the vehicle in the level.
-        float wx = size.X / 2, wz = size.Y / 2;
-        foreach (var (c, s) in new[] { (new Vector3(wx + 1, 2, 0), new Vector3(2, 4, size.Y)), (new Vector3(-wx - 1, 2, 0), new Vector3(2, 4, size.Y)), (new Vector3(0, 2, wz + 1), new Vector3(size.X, 4, 2)), (new Vector3(0, 2, -wz - 1), new Vector3(size.X, 4, 2)) })
-            scene.Create("Edge", env, c).AddComponent(new BoxCollider { Size = s });
+        TerrainModels.Edges(env, data.Ground.Size);
+        foreach (var area in data.OffRoadAreas) TerrainModels.OffRoad(env, area);
+        foreach (var road in data.Roads) TerrainModels.Road(env, road.Name, road.Width, road.Points);
     }
 
-    private static void BuildRoad(Scene scene, SceneObject env, Road road)
+    private static void BuildProps(SceneObject props, LevelData data)
     {
-        for (int i = 0; i + 1 < road.Points.Count; i++)
-        {
-            var a = road.Points[i];
-            var b = road.Points[i + 1];
-            var mid = (a + b) / 2f;
-            var d = b - a;
-            float length = new Vector2(d.X, d.Z).Length();
-            float yaw = MathF.Atan2(d.X, d.Z) * Furrow.Engine.MathUtil.Rad2Deg;
-            var strip = LevelArt.Flat(scene, env, road.Name + "_" + i, mid with { Y = 0 }, new Vector2(road.Width, length + road.Width * 0.5f), yaw, LevelArt.RoadPaint, lift: 0.03f);
-            strip.Tag = LevelTags.Road;
-            LevelArt.Flat(scene, strip, "Mark", Vector3.Zero, new Vector2(0.18f, MathF.Max(0.1f, length - 2f)), 0, LevelArt.RoadMark, lift: 0.01f);
-        }
+        foreach (var prop in data.Props) PropModels.Build(props, prop);
     }
 
-    private static void BuildProps(Scene scene, SceneObject props, LevelData data)
+    private static void BuildLevelObjects(SceneObject root, LevelData data, LevelBars bars)
     {
-        int n = 0;
-        foreach (var prop in data.Props) LevelArt.Prop(scene, props, prop, n++);
-    }
-
-    private static void BuildLevelObjects(Scene scene, SceneObject root, LevelData data, LevelBars bars)
-    {
-        foreach (var field in data.Fields) BuildField(scene, root, field, bars.Field);
-        foreach (var area in data.CropAreas)
-        {
-            var volume = LevelArt.Volume(scene, root, area.Name, area.Box, "Untagged", GameLayers.CropArea);
-            volume.AddComponent<FieldAreaProgress>();
-        }
-        int h = 0;
-        foreach (var hazard in data.Hazards) LevelArt.HazardLook(scene, root, hazard, h++).Static = true;
+        foreach (var field in data.Fields) BuildField(root, field, bars.Field);
+        foreach (var area in data.CropAreas) PatchModels.CropAreaVolume(root, area).AddComponent<FieldAreaProgress>();
+        foreach (var hazard in data.Hazards) TerrainModels.Hazard(root, hazard).Static = true;
         foreach (var spot in data.ParkingSpots)
-        {
-            var parking = LevelArt.Volume(scene, root, "ParkingSpot", spot.Box, LevelTags.Parking, GameLayers.Parking);
-            parking.AddComponent(new Parking { parkTime = spot.ParkTime, parkingBar = bars.Parking });
-            var paint = LevelArt.Flat(scene, parking, "Paint", new Vector3(0, -spot.Box.Center.Y, 0), new Vector2(spot.Box.Size.X, spot.Box.Size.Z), 0, new Material(Color4.Hex("#F2B233", 0.45f)));
-            _ = paint;
-        }
+            MarkerModels.ParkingSpot(root, spot).AddComponent(new Parking { parkTime = spot.ParkTime, parkingBar = bars.Parking });
         if (data.Trailer is { } trailerPose)
         {
-            var trailer = LevelArt.LooseTrailer(scene, root, trailerPose);
-            int c = 0;
-            foreach (var item in data.Cargo) LevelArt.Cargo(scene, trailer, item with { Offset = item.Offset + new Vector3(0, 0, -2.2f) }, c++);
-            scene.Create("TransportManager", root).AddComponent<TransportManager>();
+            TrailerModel.Loose(root, trailerPose, data.Cargo);
+            root.CreateChild("TransportManager").AddComponent<TransportManager>();
         }
         int t = 0;
         foreach (var path in data.Traffic)
             for (int k = 0; k < path.Vehicles; k++)
             {
                 var loop = TrafficStart(path.Loop, (float)k / path.Vehicles);
-                var car = LevelArt.TrafficCar(scene, root, loop[0], t++);
+                var car = TrafficModels.Build(root, t++, loop[0]);
                 car.AddComponent(new PathFollower { Points = loop, Speed = path.Speed, Loop = true });
                 car.AddComponent<Traffic>();
             }
-        int p = 0;
-        foreach (var at in data.Pickups) LevelArt.Pickup(scene, root, at, p++).AddComponent<Rotate>();
+        foreach (var at in data.Pickups) MarkerModels.PickupIcon(root, at with { Y = 0 }).AddComponent<Rotate>();
     }
 
     /// <summary>
@@ -285,19 +255,12 @@ public static class GamePlayScene
         return points;
     }
 
-    private static void BuildField(Scene scene, SceneObject root, Field field, Image bar)
+    /// <summary>A field: its ground beside the field object, whose children are its patches, counted by the field's <see cref="Manager"/>.</summary>
+    private static void BuildField(SceneObject root, Field field, Image bar)
     {
-        var bounds = field.Bounds;
-        LevelArt.Flat(scene, root, "FieldGround", bounds.Center with { Y = 0 }, new Vector2(bounds.Size.X, bounds.Size.Z), bounds.Yaw, LevelArt.FieldBase(field.Work, field.Crop), lift: 0.04f).Static = true;
-        var fieldObject = scene.Create("Field", root);
-        var manager = fieldObject.AddComponent(new Manager { pBar = bar });
-        int n = 0;
-        foreach (var (column, row) in field.Patches())
-        {
-            var patch = LevelArt.Patch(scene, fieldObject, field.PatchCenter(column, row), field.Crop, field.Work, n++);
-            patch.AddComponent<PatchTrigger>();
-        }
-        _ = manager;
+        var fieldObject = PatchModels.BuildField(root, field);
+        fieldObject.AddComponent(new Manager { pBar = bar, SeederMat = PatchModels.SeederMat });
+        foreach (var patch in fieldObject.Children) patch.AddComponent<PatchTrigger>();
     }
 
     private sealed record Routes(SceneObject?[] OffRoad, SceneObject?[] City);
@@ -322,7 +285,7 @@ public static class GamePlayScene
             var point = route.Points[i];
             if (point.Kind == RoutePointKind.Checkpoint)
             {
-                var gate = LevelArt.CheckpointGate(scene, routeRoot, route.TriggerAt(i), i);
+                var gate = MarkerModels.Checkpoint(routeRoot, point, route.TriggerSize);
                 if (!active) gate.GetComponent<BoxCollider>()!.Enabled = false;
                 if (!active) gate.SetActive(false);
             }
@@ -333,49 +296,5 @@ public static class GamePlayScene
             }
         }
         return routeRoot;
-    }
-
-    private static SceneObject FailedDialog(Canvas dialogs, UIScript ui)
-    {
-        var root = UiBuild.Group(dialogs, "Dia_Failed", UiPlace.Fill());
-        UiBuild.Backdrop(root, "Dim");
-        var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(980, 560));
-        UiBuild.Title(panel, "Title", "Level failed", UiPlace.At(Anchor.Top, 0, 40, 900, 90), UiColors.Red);
-        UiBuild.Text(panel, "Body", "You ran out of lives. Try again?", UiPlace.At(Anchor.Top, 0, 170, 900, 60), TextSizes.Body);
-        var restart = UiBuild.Button(panel, "Btn_FailRestart", "Restart", UiPlace.At(Anchor.Bottom, -220, -60, 380, 110), ButtonKind.Confirm, ui.Btn_Restart);
-        UiBuild.Button(panel, "Btn_FailMenu", "Main menu", UiPlace.At(Anchor.Bottom, 220, -60, 380, 110), ButtonKind.Neutral, ui.Btn_MainMenu);
-        panel.DefaultButton = restart;
-        var intro = root.AddComponent<AnimationStateMachine>();
-        intro.RealTime = true;
-        intro.State("Intro", new AnimationClip(0.35f).Scale(0.85f, 1f, "Dialog", Ease.OutBack).Alpha(0f, 1f, "Dialog"));
-        root.AddComponent<FailedDialogHook>();
-        root.SetActive(false);
-        return root;
-    }
-}
-
-/// <summary>On the level-failed dialog: its appearance runs the level controller's failure step.</summary>
-public sealed class FailedDialogHook : Component
-{
-    protected override void OnEnabled() => UIScript.instance?.Dia_Failed();
-}
-
-/// <summary>Keeps its object over the player's vehicle (the direction arrow).</summary>
-public sealed class FollowPlayer : Component
-{
-    public Vector3 offset = new(0, 4.2f, 0);
-
-    protected override void OnFrame()
-    {
-        if (UIScript.instance?.PlayerVehicle is { } vehicle) Transform.Position = vehicle.Transform.Position + offset;
-    }
-}
-
-/// <summary>Points the minimap at the player's vehicle once the level has placed it.</summary>
-public sealed class MinimapVehicle : Component
-{
-    protected override void OnFrame()
-    {
-        if (GetComponent<Minimap>() is { vehicle: null } map && UIScript.instance is { } ui) map.vehicle = ui.PlayerVehicle;
     }
 }

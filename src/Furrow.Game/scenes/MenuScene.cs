@@ -6,6 +6,7 @@ using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
+using Furrow.Game.Models;
 using Furrow.Game.Platform;
 using Furrow.Game.Telemetry;
 
@@ -42,14 +43,14 @@ public static class MenuScene
         for (int i = 0; i < tractors.Length; i++)
         {
             tractors[i] = turntable.CreateChild("Tractor_" + i, new System.Numerics.Vector3(0, 0.2f, 0));
-            GarageModels.Build(tractors[i], content.Vehicles[i]);
+            VehicleModels.Showroom(tractors[i], content.Vehicles[i]);
             tractors[i].SetActive(false);
         }
         var camera = scene.Create("MenuCamera").AddComponent<MenuCameraRig>();
         yield return 0.5f;
 
         var canvas = UiBuild.Canvas(scene, "Canvas");
-        var main = MainMenuBuilder.Build(canvas, content);
+        var main = MainMenuBuilder.Build(canvas, content, rewardManager, ids);
         var garage = GarageBuilder.Build(canvas, content.Vehicles, tractors, ids);
         var levels = LevelSelectionBuilder.Build(canvas, content, ids);
         var loading = MenuWidgets.LoadingScreen(canvas);
@@ -82,6 +83,8 @@ public static class MenuScene
         router.MenuPanel = main.Panel;
         router.GunSelectionPanel = garage.Panel;
         router.MissionSelectionPanel = levels.Panel;
+        // The panels leave room for the menu's banner along the top of the window.
+        foreach (var panel in new[] { main.Panel, garage.Panel, levels.Panel }) panel.AddComponent<BannerRoom>();
         main.Panel.SetActive(false);
         garage.Panel.SetActive(false);
         levels.Panel.SetActive(false);

@@ -7,6 +7,7 @@ using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Flow;
 using Furrow.Game.Platform;
 
@@ -96,11 +97,12 @@ public static class SplashScene
         var root = UiBuild.Group(canvas, "PrivacyPanel", UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim", Color4.Hex("#000000", 0.35f));
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(1160, 560, 0, 110));
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", "Your privacy", UiPlace.At(Anchor.Top, 0, 40, 1000, 90));
         var body = UiBuild.Text(panel, "Body", ConsentText, UiPlace.At(Anchor.Top, 0, 140, 1000, 200), TextSizes.Body);
         body.Wrap = true;
         UiBuild.Button(panel, "Btn_PrivacyPolicy", "Privacy policy", UiPlace.At(Anchor.Bottom, -230, -60, 400, 110), ButtonKind.Neutral,
-            () => Open(panel, content.Settings.PrivacyPolicyPage));
+            () => ShowPolicy(panel, content.Settings.PrivacyPolicyPage));
         var ok = UiBuild.Button(panel, "Btn_Accept", "Accept", UiPlace.At(Anchor.Bottom, 230, -60, 400, 110), ButtonKind.Confirm, accept);
         panel.DefaultButton = ok;
 
@@ -113,9 +115,9 @@ public static class SplashScene
         return root;
     }
 
-    private static void Open(Component owner, string address)
+    private static void ShowPolicy(Component owner, string address)
     {
         Furrow.Game.Platform.SceneSounds.Click(owner);
-        owner.Engine.Browser().Open(address);
+        Furrow.Game.Platform.PrivacyPage.Show(owner.Engine, address);
     }
 }

@@ -57,3 +57,24 @@ public sealed class IndexedKeys<TKey>(string prefix, Func<string, TKey> make, Fu
         }
     }
 }
+
+/// <summary>Keys that append a name to a prefix (prefix "bindKeys_" and name "forward" give the key bindKeys_forward).</summary>
+public sealed class NamedKeys<TKey>(string prefix, Func<string, TKey> make) where TKey : SavedKey
+{
+    private readonly Dictionary<string, TKey> keys = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+
+    public string Prefix { get; } = prefix;
+
+    public TKey this[string name]
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (!keys.TryGetValue(name, out var key)) keys[name] = key = make(Prefix + name);
+                return key;
+            }
+        }
+    }
+}

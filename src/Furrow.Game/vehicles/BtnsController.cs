@@ -3,7 +3,10 @@ using Furrow.Game.State;
 
 namespace Furrow.Game.Vehicles;
 
-/// <summary>Lowers and raises the vehicle's implement and switches its working effects.</summary>
+/// <summary>
+/// Lowers and raises the vehicle's implement and switches its working effects. The implement's
+/// <see cref="ImplementLift"/> follows the state, so its working volume works the field only while lowered.
+/// </summary>
 public sealed class BtnsController : Component
 {
     public SceneObject btnUp;
@@ -19,6 +22,7 @@ public sealed class BtnsController : Component
             btnUp.SetActive(false);
             machineDownStatus = false;
             DisableParticles();
+            Lift()?.SetLowered(false);
         }
         else
         {
@@ -26,6 +30,7 @@ public sealed class BtnsController : Component
             btnUp.SetActive(true);
             machineDownStatus = true;
             EnableParticles();
+            Lift()?.SetLowered(true);
         }
     }
 
@@ -33,9 +38,13 @@ public sealed class BtnsController : Component
 
     public void DisableParticles() => SetEffects(false);
 
+    private SceneObject Machine() => machines[SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle)];
+
+    private ImplementLift? Lift() => Machine().GetComponent<ImplementLift>();
+
     private void SetEffects(bool on)
     {
-        var machine = machines[SavedValues.Of(Engine).Get(SaveKeys.SelectedVehicle)];
+        var machine = Machine();
         int effects = ImplementTags.EffectCount(machine.Tag);
         for (int i = 0; i < effects; i++) machine.GetChild(i).SetActive(on);
     }

@@ -2,6 +2,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Physics;
 using Furrow.Engine.Ui;
 using Furrow.Game.Level;
+using Furrow.Game.Platform;
 
 namespace Furrow.Game.Vehicles;
 
@@ -12,7 +13,7 @@ namespace Furrow.Game.Vehicles;
 /// </summary>
 public sealed class Parking : Component
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = ObjectTags.Player;
     public const string LevelCompleteName = "LevelComplete";
 
     /// <summary>The bar's fill object; its parent is the bar's container.</summary>

@@ -7,7 +7,8 @@ namespace Furrow.Game.Vehicles;
 
 /// <summary>
 /// One patch of a field: the first implement to pass over it works it (ploughed, seeded, sprayed or harvested
-/// look) and counts it; its volume then switches off, so it is never counted twice.
+/// look, which comes up out of the soil over a moment) and counts it; its volume then switches off, so it is never
+/// counted twice.
 /// </summary>
 public sealed class PatchTrigger : Component
 {
@@ -43,11 +44,12 @@ public sealed class PatchTrigger : Component
         Manager.instance!.PatchWorked();
     }
 
-    /// <summary>The volume goes off and the worked look (the patch's mesh, hidden until now) shows.</summary>
+    /// <summary>The volume goes off and the worked look (the patch's mesh, hidden until now) shows, coming up out of the soil.</summary>
     private void Work()
     {
         GetComponent<BoxCollider>()!.Enabled = false;
         WorkedLook().Enabled = true;
+        if (GetComponent<ScaleTween>() is { } rise) rise.Enabled = true;
     }
 
     private MeshRenderer WorkedLook() => GetComponent<MeshRenderer>()!;

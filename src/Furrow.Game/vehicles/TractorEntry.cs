@@ -14,7 +14,7 @@ namespace Furrow.Game.Vehicles;
 /// </summary>
 public sealed class TractorEntry : Component
 {
-    public const string DoorTrigger = "DoorTrigger";
+    public const string DoorTrigger = ObjectNames.DoorTrigger;
     public const string DoorOpenSound = "Door_Open";
     public const string FootStepsSound = "Foot_Steps";
     public const float Step1Delay = 2f;

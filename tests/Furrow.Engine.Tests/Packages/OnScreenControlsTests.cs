@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine.Audio;
 using Furrow.Engine.Input;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Packages.OnFoot;
@@ -27,6 +28,8 @@ public sealed class OnScreenControlsTests : IDisposable
             tractor.ControlsCanvas = canvas;
         });
         game = stage.Driver;
+        // the engine brings no sounds of its own: the hum is a clip the game would give
+        stage.Host.Engine.Audio().Library.Add(new SoundClipData(EngineSound.ClipName, new short[1000], 1000, true));
         stage.Run(1); // settles on its wheels
     }
 
@@ -47,6 +50,27 @@ public sealed class OnScreenControlsTests : IDisposable
         game.ReleasePointer();
         stage.Run(0.6);
         Assert.Equal(0f, tractor.SteerAngleDegrees, 0.01f);
+    }
+
+    [Fact]
+    public void The_arrows_and_pedals_look_pressed_while_the_keys_drive()
+    {
+        Button Look(string name) => game.Get<Button>(name);
+        game.Hold(Key.D).Hold(Key.W);
+        stage.Run(2);
+        Assert.Equal(ButtonLook.Pressed, Look("SteerRight").Look);
+        Assert.Equal(ButtonLook.Pressed, Look("Throttle").Look);
+        Assert.Equal(ButtonLook.Normal, Look("SteerLeft").Look);
+        Assert.Equal(ButtonLook.Normal, Look("Brake").Look);
+        // moving: the back key brakes (stopped, it would back up, and the throttle pedal would show it)
+        game.Release(Key.D).Release(Key.W).Hold(Key.A).Hold(Key.S);
+        stage.Run(0.2);
+        Assert.Equal(ButtonLook.Pressed, Look("SteerLeft").Look);
+        Assert.Equal(ButtonLook.Pressed, Look("Brake").Look);
+        Assert.Equal(ButtonLook.Normal, Look("SteerRight").Look);
+        game.Release(Key.A).Release(Key.S);
+        stage.Run(0.5);
+        Assert.All(new[] { "SteerLeft", "SteerRight", "Throttle", "Brake" }, n => Assert.Equal(ButtonLook.Normal, Look(n).Look));
     }
 
     [Fact]

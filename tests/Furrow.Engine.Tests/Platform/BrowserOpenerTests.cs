@@ -19,6 +19,35 @@ public sealed class BrowserOpenerTests
         opener.Allow(StorePage, Tricky, "file:///etc/passwd", "javascript:alert(1)", "https://example.com/a b", "ftp://example.com/");
     }
 
+    [Fact]
+    public void An_opener_that_cannot_start_is_told_at_once_and_a_refused_address_is_not()
+    {
+        var failing = new BrowserOpener(log, _ => false);
+        failing.Allow(StorePage);
+        var failed = new List<string>();
+        failing.Failed += failed.Add;
+        Assert.False(failing.Open(StorePage));
+        Assert.False(failing.Open("https://evil.example.com/"));
+        Assert.Equal([StorePage], failed);
+    }
+
+    [Fact]
+    public void An_opener_that_gives_up_is_told_on_the_main_thread()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/bin/false")) return;
+        var queue = new MainThreadQueue(log);
+        var real = new BrowserOpener(log, mainThread: queue) { Opener = "/bin/false" };
+        real.Allow(StorePage);
+        var failed = new List<string>();
+        real.Failed += failed.Add;
+        Assert.True(real.Open(StorePage));
+        // the opener is a real process: its exit is waited for, not a game clock
+        Assert.True(SpinWait.SpinUntil(() => queue.PendingCount > 0, TimeSpan.FromSeconds(BrowserOpener.WatchSeconds + 5)));
+        Assert.Empty(failed);
+        queue.RunPending();
+        Assert.Equal([StorePage], failed);
+    }
+
     [Theory]
     [InlineData(StorePage)]
     [InlineData(Tricky)]

@@ -25,7 +25,7 @@ public sealed class DataFolderTests
             ["HOME"] = Absolute(home),
         };
 
-        string resolved = DataFolder.Resolve(Absolute(commandLine), name => env.GetValueOrDefault(name));
+        string resolved = DataFolder.Resolve(Absolute(commandLine), "furrow", name => env.GetValueOrDefault(name));
 
         Assert.Equal(Path.Combine([Root, .. expected.Split('/')]), resolved);
     }

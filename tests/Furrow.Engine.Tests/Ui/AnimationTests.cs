@@ -14,7 +14,7 @@ public sealed class AnimationTests
     public void An_event_fires_at_its_clip_time_on_the_game_clock_or_on_real_time_while_paused(bool realTime, float timeScale, bool fires)
     {
         using var ui = new UiHost();
-        var fade = UiBuild.Overlay(ui.Canvas, "Fade", UiColors.PanelSolid);
+        var fade = UiBuild.Overlay(ui.Canvas, "Fade", UiTheme.Current.PanelSolid);
         var fired = new List<double>();
         var machine = fade.SceneObject.AddComponent<AnimationStateMachine>();
         machine.RealTime = realTime;

@@ -39,7 +39,7 @@ public sealed class FocusTests
             case Unclickable.Hidden: b.SceneObject.SetActive(false); break;
             case Unclickable.Covered:
                 var r = b.Rect;
-                UiBuild.Box(b.SceneObject.Parent!, "Cover", new UiPlace(r.AnchorMin, r.AnchorMax, r.Pivot, r.Position, r.Size), UiColors.Dim, catchesPointer: true);
+                UiBuild.Box(b.SceneObject.Parent!, "Cover", new UiPlace(r.AnchorMin, r.AnchorMax, r.Pivot, r.Position, r.Size), UiTheme.Current.Dim, catchesPointer: true);
                 break;
         }
     }
@@ -53,7 +53,7 @@ public sealed class FocusTests
         var clicked = new List<string>();
         var panel = UiBuild.Panel(ui.Canvas, "Menu", UiPlace.Center(1200, 700));
         var play = UiBuild.Button(panel, "Btn_Play", "Play", UiPlace.Center(360, 110, 0, -80), onClick: () => clicked.Add("play"));
-        UiBuild.Button(panel, "Btn_Quit", "Quit", UiPlace.Center(360, 110, 0, 80), ButtonKind.Danger, () => clicked.Add("quit"));
+        UiBuild.Button(panel, "Btn_Quit", "Quit", UiPlace.Center(360, 110, 0, 80), UiTheme.Current.SecondaryButton, () => clicked.Add("quit"));
         panel.DefaultButton = play;
         ui.Driver.Frames(1);
 

@@ -64,7 +64,7 @@ public sealed class AdsGame : IDisposable
     private readonly string? assetFile;
 
     /// <param name="asset">The "Ad ids" file's text; null for no asset at all.</param>
-    public AdsGame(string? asset = Asset, Action<ScriptedAds>? script = null, bool consent = true)
+    public AdsGame(string? asset = Asset, Action<ScriptedAds>? script = null, bool consent = true, Action<ScriptedAds>? secondary = null)
     {
         var prefs = new MemoryPreferenceStore();
         if (consent) prefs.SetInt(SaveKeys.PrivaceOnce.Name, 1);
@@ -76,6 +76,7 @@ public sealed class AdsGame : IDisposable
         Primary = new ScriptedAds(Engine);
         Secondary = new ScriptedAds(Engine);
         script?.Invoke(Primary);
+        secondary?.Invoke(Secondary);
         AdNetworks.Install(Engine, primary: Primary, secondary: Secondary);
         Engine.Network().Override = true;
         Game.Start();

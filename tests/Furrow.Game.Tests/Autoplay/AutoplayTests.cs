@@ -1,3 +1,4 @@
+using Furrow.Engine.Input;
 using Furrow.Game.Autoplay;
 
 namespace Furrow.Game.Tests.Autoplay;
@@ -19,5 +20,29 @@ public sealed class AutoplayTests
         Assert.StartsWith($"level {level:00} vehicle {vehicle} env 0: won in ", outcome.Line, StringComparison.Ordinal);
         Assert.True(game.Driver.IsShown("Dia_Success"));
         Assert.InRange(outcome.GameSeconds, 20, 300);
+    }
+
+    [Theory]
+    [InlineData(Hands.Keyboard, InputDevice.Keyboard)]
+    [InlineData(Hands.Gamepad, InputDevice.Gamepad)]
+    [InlineData(Hands.Mouse, InputDevice.Mouse)]
+    public void A_level_is_won_with_only_the_keyboard_only_a_gamepad_or_only_the_mouse_on_the_touch_controls(Hands uses, InputDevice device)
+    {
+        using var game = new TestGame();
+        var input = game.Engine.Input;
+        var runner = new AutoplayRunner(new HeadlessFrames(game.Host)) { Budget = 400, Hands = uses };
+        bool overridden = false, otherDevice = false;
+        game.Engine.FrameStepsStarting += () =>
+        {
+            overridden |= input.HasAxisOverride(Axes.Steer) || input.HasAxisOverride(Axes.Throttle) || input.HasAxisOverride(Axes.WalkY);
+            otherDevice |= uses == Hands.Mouse && (input.AnyPressed || input.GetDeviceAxis(Axes.Throttle) != 0f);
+        };
+
+        var outcome = runner.Play(new AutoplayRun(0, 0, Env: 0));
+
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.False(overridden, "no axis was held for it");
+        Assert.False(otherDevice, "no key or gamepad button was touched");
+        Assert.Equal(device, input.LastDevice);
     }
 }

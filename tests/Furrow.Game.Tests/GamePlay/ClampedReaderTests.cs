@@ -46,7 +46,7 @@ public sealed class ClampedReaderTests
         var implement = buttons.machines[expected];
         int effects = ImplementTags.EffectCount(implement.Tag);
         Assert.All(implement.Children.Take(effects), c => Assert.True(c.ActiveSelf, c.Name));
-        Assert.Equal(effects, implement.Children.Count(c => c.ActiveSelf && c.Name.StartsWith("Effect", StringComparison.Ordinal)));
+        Assert.All(implement.Children.Skip(effects), c => Assert.Contains(c.Name, new[] { "Frame", "Guard" }));
         // and the save holds the clamped value again
         Assert.Equal(expected, prefs.GetInt(SaveKeys.SelectedVehicle.Name));
         Assert.Single(game.Host.Log.Lines, l => l.Contains("\"SelectedVehicle\"", StringComparison.Ordinal));

@@ -24,7 +24,7 @@ public sealed class FieldWorkTests
             var root = s.LevelRoots[level].CreateChild("Field", FieldOrigin);
             for (int i = 0; i < patches; i++) MakePatch(root, i);
             field = root.AddComponent<Manager>();
-            field.pBar = s.Hud.FieldBar;
+            field.pBar = s.Hud.Field.Fill;
             probe = LevelStage.Probe(scene, "Probe", probeTag, new Vector3(0, 20, 0), new Vector3(0.6f, 0.6f, 0.6f));
         });
         stage.Driver.Frames(2);
@@ -67,7 +67,7 @@ public sealed class FieldWorkTests
         for (int k = 1; k < needed; k++)
         {
             PassOver(stage, probe, k - 1);
-            if (k % 17 == 0) Assert.Equal((float)k / patches, stage.Hud.FieldBar.FillAmount, 5);
+            if (k % 17 == 0) Assert.Equal((float)k / patches, stage.Hud.Field.Fill.FillAmount, 5);
         }
         PassOver(stage, probe, 0); // a worked patch does not count again
         Assert.Equal(needed - 1, field.patchesDone);
@@ -80,7 +80,7 @@ public sealed class FieldWorkTests
 
         for (int k = needed; k < patches; k++) PassOver(stage, probe, k);
         stage.Driver.Seconds(2);
-        Assert.Equal(1f, stage.Hud.FieldBar.FillAmount);
+        Assert.Equal(1f, stage.Hud.Field.Fill.FillAmount);
         Assert.Equal(2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
@@ -108,7 +108,7 @@ public sealed class FieldWorkTests
         PassOver(stage, probe, 1);
 
         Assert.Equal(works ? 1f : 0f, field.patchesDone);
-        Assert.Equal(works ? 1f / 3 : 0f, stage.Hud.FieldBar.FillAmount, 5);
+        Assert.Equal(works ? 1f / 3 : 0f, stage.Hud.Field.Fill.FillAmount, 5);
         Assert.Equal(!works, patch.GetComponent<BoxCollider>()!.Enabled);
         var look = patch.GetComponent<MeshRenderer>()!;
         Assert.Equal(works, look.Enabled);
@@ -143,7 +143,7 @@ public sealed class FieldWorkTests
         PhysicsBody? visitor = null;
         var (stage, _, _) = FieldStageWithArea(level, area, b => visitor = b);
         using var _s = stage;
-        var bar = stage.Hud.FieldProgress;
+        var bar = stage.Hud.Field.Container;
         Assert.False(bar.ActiveSelf);
 
         visitor!.Position = new Vector3(-40, 1, -40);
@@ -162,12 +162,12 @@ public sealed class FieldWorkTests
         PhysicsBody? visitor = null;
         var (stage, _, _) = FieldStageWithArea(level, "WheatAREA", b => visitor = b);
         using var _s = stage;
-        stage.Hud.FieldProgress.SetActive(shownBefore);
+        stage.Hud.Field.Container.SetActive(shownBefore);
         visitor!.Position = new Vector3(-40, 1, -40);
         stage.Driver.Frames(2);
         visitor.Position = new Vector3(0, 20, 0);
         stage.Driver.Frames(2);
-        Assert.Equal(shownBefore, stage.Hud.FieldProgress.ActiveSelf);
+        Assert.Equal(shownBefore, stage.Hud.Field.Container.ActiveSelf);
     }
 
     private static (LevelStage, Manager, PhysicsBody) FieldStageWithArea(int level, string area, Action<PhysicsBody> visitor)
@@ -179,7 +179,7 @@ public sealed class FieldWorkTests
             var root = s.LevelRoots[level].CreateChild("Field", FieldOrigin);
             MakePatch(root, 0);
             field = root.AddComponent<Manager>();
-            field.pBar = s.Hud.FieldBar;
+            field.pBar = s.Hud.Field.Fill;
             var zone = scene.Create(area, localPosition: new Vector3(-40, 1, -40));
             zone.AddComponent(new BoxCollider { Size = new Vector3(10, 2, 10), IsTrigger = true });
             zone.AddComponent<FieldAreaProgress>();

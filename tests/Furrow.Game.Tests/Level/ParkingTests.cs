@@ -23,7 +23,7 @@ public sealed class ParkingTests
             zone.AddComponent(new BoxCollider { Size = new Vector3(4, 2, 4), IsTrigger = true });
             spot = zone.AddComponent<Parking>();
             spot.parkTime = parkTime;
-            spot.parkingBar = s.Hud.ParkingBar;
+            spot.parkingBar = s.Hud.Parking.Fill.SceneObject;
             car = LevelStage.Probe(scene, name, tag, Away, new Vector3(1.5f, 1f, 2f));
         });
         stage.Driver.Frames(2);
@@ -43,10 +43,10 @@ public sealed class ParkingTests
         car.Position = SpotCentre;
         stage.Driver.Frames(1);
         double entered = stage.Engine.Clock.Time;
-        Assert.True(stage.Hud.ParkingProgress.ActiveSelf);
+        Assert.True(stage.Hud.Parking.Container.ActiveSelf);
 
         stage.Driver.Seconds(1.5);
-        Assert.Equal(0.5f, stage.Hud.ParkingBar.GetComponent<Image>()!.FillAmount, 1);
+        Assert.Equal(0.5f, stage.Hud.Parking.Fill.SceneObject.GetComponent<Image>()!.FillAmount, 1);
         stage.Driver.RunUntil(() => spot.lvlCompleteFlag, 2_000, "parked long enough");
         Assert.Equal(3.0, stage.Engine.Clock.Time - entered, 1.0 / 30);
     }
@@ -62,7 +62,7 @@ public sealed class ParkingTests
         stage.Driver.Frames(2);
         float kept = spot.time;
         Assert.InRange(kept, 0.95f, 1.05f);
-        Assert.False(stage.Hud.ParkingProgress.ActiveSelf);
+        Assert.False(stage.Hud.Parking.Container.ActiveSelf);
 
         stage.Driver.Seconds(3);
         Assert.Equal(kept, spot.time);
@@ -70,7 +70,7 @@ public sealed class ParkingTests
 
         car.Position = SpotCentre;
         stage.Driver.Frames(1);
-        Assert.True(stage.Hud.ParkingProgress.ActiveSelf);
+        Assert.True(stage.Hud.Parking.Container.ActiveSelf);
         double back = stage.Engine.Clock.Time;
         stage.Driver.RunUntil(() => spot.lvlCompleteFlag, 400, "parked long enough");
         Assert.Equal(3.0 - kept, stage.Engine.Clock.Time - back, 1.0 / 30);
@@ -104,7 +104,7 @@ public sealed class ParkingTests
         car.Position = SpotCentre;
         stage.Driver.Seconds(1.5);
         Assert.Equal(parks, spot.lvlCompleteFlag);
-        Assert.Equal(parks, stage.Hud.ParkingProgress.ActiveSelf);
+        Assert.Equal(parks, stage.Hud.Parking.Container.ActiveSelf);
         Assert.Contains(name, stage.Game.Host.Log.Lines);
         Assert.Contains(tag, stage.Game.Host.Log.Lines);
     }

@@ -17,7 +17,7 @@ public sealed class PauseAndLeaveTests
         using var stage = LevelStage.Start();
         stage.Driver.Seconds(0.5);
         stage.Driver.Press(pauseKey);
-        Assert.True(stage.Hud.PauseDialog.ActiveSelf);
+        Assert.True(stage.Hud.Pause.Root.ActiveSelf);
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
         Assert.True(stage.Engine.AudioListener().Paused);
         Assert.False(stage.Music.Enabled);
@@ -27,10 +27,10 @@ public sealed class PauseAndLeaveTests
         Assert.Equal(clock, stage.Engine.Clock.Time);
         Assert.False(stage.VehicleBody.IsKinematic, "the 4 s hold waits for the game clock");
         stage.Driver.Press(Key.P);
-        Assert.True(stage.Hud.PauseDialog.ActiveSelf, "P only pauses");
+        Assert.True(stage.Hud.Pause.Root.ActiveSelf, "P only pauses");
 
         stage.Driver.Press(Key.Escape);
-        Assert.False(stage.Hud.PauseDialog.ActiveSelf);
+        Assert.False(stage.Hud.Pause.Root.ActiveSelf);
         Assert.Equal(1f, stage.Engine.Clock.TimeScale);
         Assert.False(stage.Engine.AudioListener().Paused);
         Assert.True(stage.Music.Enabled);
@@ -43,12 +43,12 @@ public sealed class PauseAndLeaveTests
         stage.Driver.Frames(2);
         stage.Driver.Click("Btn_Pause");
         stage.Driver.Click("Btn_Settings");
-        Assert.True(stage.Hud.SettingsDialog.ActiveSelf);
+        Assert.True(stage.Hud.Settings.Root.ActiveSelf);
         stage.Driver.Press(Key.Escape);
-        Assert.False(stage.Hud.SettingsDialog.ActiveSelf);
-        Assert.True(stage.Hud.PauseDialog.ActiveSelf);
+        Assert.False(stage.Hud.Settings.Root.ActiveSelf);
+        Assert.True(stage.Hud.Pause.Root.ActiveSelf);
         stage.Driver.Press(Key.Escape);
-        Assert.False(stage.Hud.PauseDialog.ActiveSelf);
+        Assert.False(stage.Hud.Pause.Root.ActiveSelf);
     }
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class PauseAndLeaveTests
         stage.Ui.SuccessFunction();
         stage.Driver.Seconds(1.05);
         stage.Driver.Press(Key.Escape);
-        Assert.False(stage.Hud.PauseDialog.ActiveSelf);
+        Assert.False(stage.Hud.Pause.Root.ActiveSelf);
     }
 
     [Theory]
@@ -84,10 +84,10 @@ public sealed class PauseAndLeaveTests
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
         var click = stage.ClickSound;
         int clicksBefore = click.PlayCount;
-        var bar = stage.Hud.LoadingBar;
+        var bar = stage.Hud.Loading.Bar;
 
         stage.Driver.Click(dialog + "/Dialog/" + button);
-        Assert.True(stage.Hud.LoadingScreen.ActiveSelf);
+        Assert.True(stage.Hud.Loading.Root.ActiveSelf);
         Assert.Equal(clicks ? clicksBefore + 1 : clicksBefore, click.PlayCount);
         Assert.Equal(panel, EnableRespectivePanel.menuPanelNum);
         Assert.Equal(timeScale, stage.Engine.Clock.TimeScale);
@@ -118,7 +118,7 @@ public sealed class PauseAndLeaveTests
         using var stage = LevelStage.Start();
         stage.Driver.Frames(2);
         stage.Ui.LoadTheLevel(SceneNames.MenuIndex);
-        Assert.True(stage.Hud.LoadingScreen.ActiveSelf);
+        Assert.True(stage.Hud.Loading.Root.ActiveSelf);
         Assert.Equal(SceneNames.Menu, stage.Ui.ao!.SceneName);
         stage.Driver.RunUntil(() => stage.Game.Scene == SceneNames.Menu, 200, "menu");
     }

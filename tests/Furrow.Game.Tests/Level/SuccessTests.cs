@@ -31,16 +31,19 @@ public sealed class SuccessTests
     {
         using var stage = Won(level, unlocked);
         int reward = LevelStage.Reward(level);
-        Assert.Equal(reward.ToString(), stage.Hud.ScoreText.Value);
-        Assert.Equal((1000 + reward).ToString(), stage.Hud.CoinText.Value);
-        Assert.False(stage.Hud.SuccessDialog.ActiveSelf);
+        // The reward figure is what the win pays in all, the wallet what has been paid so far.
+        Assert.Equal((2 * reward).ToString(), stage.Hud.Success.Score.Value);
+        Assert.Equal((1000 + reward).ToString(), stage.Hud.Success.Coins.Value);
+        Assert.False(stage.Hud.Success.Root.ActiveSelf);
 
         stage.Driver.Seconds(1.05);
-        Assert.True(stage.Hud.SuccessDialog.ActiveSelf);
+        Assert.True(stage.Hud.Success.Root.ActiveSelf);
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
         Assert.True(stage.Engine.AudioListener().Paused);
         Assert.Equal(1000 + 2 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
-        Assert.Equal((1000 + reward).ToString(), stage.Hud.CoinText.Value);
+        // The dialog shows what reached the wallet: the reward twice.
+        Assert.Equal((2 * reward).ToString(), stage.Hud.Success.Score.Value);
+        Assert.Equal((1000 + 2 * reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.Equal(unlockedAfter, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
         int current = level == unlocked ? unlockedAfter : level;
         Assert.Equal(current, General.CurrentLevel);
@@ -58,9 +61,9 @@ public sealed class SuccessTests
     {
         using var stage = Won(level, unlocked: level, rated);
         stage.Driver.Seconds(1.0 + 1.15);
-        Assert.False(stage.Hud.RatePopup.ActiveSelf);
+        Assert.False(stage.Hud.Rate.Root.ActiveSelf);
         stage.Driver.Seconds(0.2);
-        Assert.Equal(shows, stage.Hud.RatePopup.ActiveSelf);
+        Assert.Equal(shows, stage.Hud.Rate.Root.ActiveSelf);
         Assert.Equal(0f, stage.Engine.Clock.TimeScale);
     }
 
@@ -76,16 +79,16 @@ public sealed class SuccessTests
         stage.Driver.Click("Star_" + stars);
 
         Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.GameRated.Name));
-        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), stage.Hud.Stars.Select(s => s.ActiveSelf));
-        Assert.Equal(Enumerable.Range(1, 5).Select(i => i == stars), stage.Hud.Emojis.Select(e => e.ActiveSelf));
-        Assert.False(stage.Hud.RateGroup.ActiveSelf);
-        Assert.Equal("Thank You!", stage.Hud.RateUsResponse.Value);
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i < stars), stage.Hud.Rate.Stars.Select(s => s.ActiveSelf));
+        Assert.Equal(Enumerable.Range(1, 5).Select(i => i == stars), stage.Hud.Rate.Emojis.Select(e => e.ActiveSelf));
+        Assert.False(stage.Hud.Rate.Group.ActiveSelf);
+        Assert.Equal("Thank You!", stage.Hud.Rate.Response.Value);
 
         bool high = stars > 3;
         stage.Driver.Seconds(high ? 0.45 : 1.2);
-        Assert.True(stage.Hud.RatePopup.ActiveSelf);
+        Assert.True(stage.Hud.Rate.Root.ActiveSelf);
         stage.Driver.Seconds(0.1);
-        Assert.False(stage.Hud.RatePopup.ActiveSelf);
+        Assert.False(stage.Hud.Rate.Root.ActiveSelf);
         Assert.Empty(stage.Opened);
         stage.Driver.Seconds(high ? 0.7 : 2);
         Assert.Equal(high ? [stage.Game.Content.Settings.StorePage] : [], stage.Opened);
@@ -104,17 +107,18 @@ public sealed class SuccessTests
         Assert.Equal(LevelHudBuilderNumber, rewards._ID);
         rewards.OnEndRewardedAds(); // a completed view of the secondary network
 
-        Assert.Equal((2 * reward).ToString(), stage.Hud.ScoreText.Value);
+        Assert.Equal((3 * reward).ToString(), stage.Hud.Success.Score.Value); // all the win paid: twice, and once more
         Assert.Equal(1000 + 3 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
-        Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.CoinText.Value);
+        Assert.Equal((1000 + 3 * reward).ToString(), stage.Hud.Success.Coins.Value);
         Assert.False(stage.Driver.CanClick("Btn_2X"));
 
-        // The primary network's reward runs the button's event list: the same handler.
-        stage.Hud.TwoXButton.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
+        // The primary network's reward runs the button's event list (its listener lives on the level's reward
+        // object, subscribed while the clock ran): the same handler, through the dialog's reward handler.
+        rewards.SceneObject.GetComponent<RewaredAdsEvents>()!.OnRewardedAdsDisplayed();
         Assert.Equal(1000 + 4 * reward, stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
     }
 
-    private const int LevelHudBuilderNumber = Furrow.Game.Scenes.LevelHudBuilder.DoubleRewardNumber;
+    private const int LevelHudBuilderNumber = Furrow.Game.Ads.RewardHandlers.DoubleReward;
 
     [Fact]
     public void The_failure_step_stops_the_game_clock_and_reports_the_level()

@@ -45,13 +45,13 @@ public sealed class VehicleEntryTests
 
         stage.Driver.Seconds(1.95);
         Assert.True(stage.Farmer.ActiveSelf);
-        Assert.False(stage.Hud.Objective.ActiveSelf);
+        Assert.False(stage.Hud.Objective.Root.ActiveSelf);
 
         // The farmer goes first; the overlay's event then puts the player at the wheel.
         stage.Driver.RunUntil(() => !stage.Farmer.ActiveSelf, 10, "farmer hidden");
         Assert.False(stage.FarmerCam.ActiveSelf);
         Assert.Equal(Vector3.Zero, stage.FarmerCanvas.Transform.LocalScale);
-        stage.Driver.RunUntil(() => stage.Hud.Objective.ActiveSelf, 10, "objective shown");
+        stage.Driver.RunUntil(() => stage.Hud.Objective.Root.ActiveSelf, 10, "objective shown");
         Assert.False(stage.Hud.DimPanel.ActiveSelf);
         Assert.False(stage.VehicleBody.IsKinematic);
         Assert.True(stage.Vehicle.GetChild(0).ActiveSelf);
@@ -71,17 +71,17 @@ public sealed class VehicleEntryTests
         using var stage = LevelStage.Start(level: 3);
         stage.StepFarmerIntoDoor();
         stage.Driver.Press(Key.E);
-        stage.Driver.RunUntil(() => stage.Hud.Objective.ActiveSelf, 300, "objective shown");
+        stage.Driver.RunUntil(() => stage.Hud.Objective.Root.ActiveSelf, 300, "objective shown");
         string message = LevelStage.Objective(3);
         var vehicle = stage.Vehicle.GetComponent<Vehicle>()!;
 
         var seen = new List<string>();
-        while (stage.Hud.ObjText.Value != message)
+        while (stage.Hud.Objective.Text.Value != message)
         {
-            Assert.False(stage.Driver.CanClick("Btn_Ok"), $"OK clickable at \"{stage.Hud.ObjText.Value}\"");
-            stage.Driver.Press(Key.Enter);
-            Assert.True(stage.Hud.Objective.ActiveSelf);
-            if (seen.Count == 0 || seen[^1] != stage.Hud.ObjText.Value) seen.Add(stage.Hud.ObjText.Value);
+            Assert.False(stage.Driver.CanClick("Btn_Ok"), $"OK clickable at \"{stage.Hud.Objective.Text.Value}\"");
+            stage.Driver.Frames(1);
+            Assert.True(stage.Hud.Objective.Root.ActiveSelf);
+            if (seen.Count == 0 || seen[^1] != stage.Hud.Objective.Text.Value) seen.Add(stage.Hud.Objective.Text.Value);
         }
         Assert.Equal(message.Length, seen.Count);
         Assert.All(seen, s => Assert.StartsWith(s, message, StringComparison.Ordinal));
@@ -89,10 +89,45 @@ public sealed class VehicleEntryTests
 
         stage.Driver.RunUntil(() => stage.Driver.CanClick("Btn_Ok"), 10, "OK unlocked");
         stage.Driver.Press(Key.Enter);
-        Assert.False(stage.Hud.Objective.ActiveSelf);
+        Assert.False(stage.Hud.Objective.Root.ActiveSelf);
         Assert.True(stage.RccCanvas.ActiveSelf);
         Assert.True(vehicle.TakesInput);
         Assert.Equal(1f, stage.Engine.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("pad")]
+    [InlineData("click")]
+    public void Enter_or_a_click_while_the_objective_types_shows_it_whole_and_the_next_Enter_drives(string how)
+    {
+        using var stage = LevelStage.Start(level: 3);
+        stage.StepFarmerIntoDoor();
+        stage.Driver.Press(Key.E);
+        stage.Driver.RunUntil(() => stage.Hud.Objective.Root.ActiveSelf, 300, "objective shown");
+        stage.Driver.Frames(3);
+        string message = LevelStage.Objective(3);
+        Assert.NotEqual(message, stage.Hud.Objective.Text.Value);
+
+        switch (how)
+        {
+            case "enter": stage.Driver.Press(Key.Enter); break;
+            case "pad": stage.Driver.PressPad(PadButton.South); break;
+            default:
+                var at = stage.Driver.CentreOf("Objective/ObjText");
+                stage.Driver.Host.OnNextFrame(i => { i.MovePointer(at); i.PointerTap(PointerButton.Left); });
+                stage.Driver.Frames(1);
+                break;
+        }
+        Assert.Equal(message, stage.Hud.Objective.Text.Value);
+        Assert.True(stage.Hud.Objective.Root.ActiveSelf, "the press that shows the whole text confirms nothing");
+        stage.Driver.Frames(1);
+        Assert.Equal(message, stage.Hud.Objective.Text.Value);
+        Assert.True(stage.Driver.CanClick("Btn_Ok"));
+
+        stage.Driver.Press(Key.Enter);
+        Assert.False(stage.Hud.Objective.Root.ActiveSelf);
+        Assert.True(stage.RccCanvas.ActiveSelf);
     }
 
     [Fact]
@@ -101,7 +136,7 @@ public sealed class VehicleEntryTests
         using var stage = LevelStage.Start();
         stage.StepFarmerIntoDoor();
         stage.Driver.Press(Key.E);
-        stage.Driver.RunUntil(() => stage.Hud.Objective.ActiveSelf, 300, "at the wheel");
+        stage.Driver.RunUntil(() => stage.Hud.Objective.Root.ActiveSelf, 300, "at the wheel");
         Assert.True(stage.Engine.Clock.Time < 4.0);
         stage.Driver.Seconds(4);
         Assert.False(stage.VehicleBody.IsKinematic);

@@ -12,6 +12,14 @@ public sealed class LevelReaderTests
     [InlineData("\"rows\": 8,", "\"rows\": 8, \"colour\": \"gold\",", "level07.json: fields[0].colour: unknown field")]
     [InlineData("\"parkingSpots\": []", "\"parkingSpots\": {}", "level07.json: parkingSpots: must be a list")]
     [InlineData("\"reward\": 380,", "\"reward\": 380", "level07.json: (file): not valid JSON")]
+    // Upper bounds: a typo must not make the game build ten billion patches.
+    [InlineData("\"columns\": 11", "\"columns\": 100000", "level07.json: fields[0].columns: 100000 is above 64")]
+    [InlineData("\"rows\": 8,", "\"rows\": 65,", "level07.json: fields[0].rows: 65 is above 64")]
+    [InlineData("\"vehicleStart\": { \"position\": [-49, 0, -51]", "\"vehicleStart\": { \"position\": [-49, 0, -5.1e9]", "level07.json: vehicleStart.position: every part must be within ±10000")]
+    [InlineData("\"reward\": 380,", "\"reward\": 3800000000,", "level07.json: reward: must be a whole number")]
+    [InlineData("\"reward\": 380,", "\"reward\": 2000000,", "level07.json: reward: 2000000 is above 1000000")]
+    // A field in the wrong object is as unknown there as a misspelt one.
+    [InlineData("\"reward\": 380,", "\"reward\": 380, \"columns\": 11,", "level07.json: columns: unknown field")]
     public void A_broken_file_is_reported_by_file_object_and_field(string find, string replace, string message)
     {
         using var dir = new TempFolder();

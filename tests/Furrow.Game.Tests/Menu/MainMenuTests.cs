@@ -46,19 +46,23 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void The_back_key_always_asks_to_quit_and_the_answers_close_or_quit()
+    public void The_back_key_closes_the_settings_then_asks_to_quit_and_closes_that_too()
     {
         using var game = new MenuGame();
         game.Click("Btn_Settings");
         Assert.True(game.Shown("SettingsPanel"));
         game.Press(Key.Escape);
         Assert.False(game.Shown("SettingsPanel"));
+        Assert.False(game.Shown("QuitPanel"), "one press closes one dialog and does nothing else");
+        game.Press(Key.Escape);
         Assert.True(game.Shown("QuitPanel"));
+        game.Press(Key.Escape);
+        Assert.False(game.Shown("QuitPanel"));
+        Assert.False(game.Engine.QuitRequested);
         game.Press(Key.Escape);
         Assert.True(game.Shown("QuitPanel"));
         game.Click("Btn_QuitNo");
         Assert.False(game.Shown("QuitPanel"));
-        Assert.False(game.Engine.QuitRequested);
         game.Click("Btn_Quit").Click("Btn_QuitYes");
         Assert.True(game.Engine.QuitRequested);
     }
@@ -66,7 +70,6 @@ public sealed class MainMenuTests
     [Theory]
     [InlineData("Btn_RateUs", "https://furrow-game.example/store")]
     [InlineData("Btn_More", "https://furrow-game.example/maker")]
-    [InlineData("Btn_Privacy", "https://furrow-game.example/privacy")]
     public void Page_buttons_open_their_pages(string button, string address)
     {
         using var game = new MenuGame();

@@ -25,6 +25,10 @@ public sealed class MenuContentTests : IDisposable
     [InlineData("promotions", "[{\"name\":\"X\",\"color\":\"#112233\",\"shape\":\"sun\",\"url\":\"http://x.example/a\"}]", "promotions[0].url", "https")]
     [InlineData("promotions", "[{\"name\":\"X\",\"color\":\"red\",\"shape\":\"sun\",\"url\":\"https://x.example/a\"}]", "promotions[0].color", "#RRGGBB")]
     [InlineData("promotionSeconds", "\"soon\"", "promotionSeconds", "number")]
+    [InlineData("levelsunlockcoinsprice", "[0, 2000000, 400, 500, 600, 700, 800, 900, 1000, 1200, 1400, 1600, 1800, 2000, 2200]", "levelsunlockcoinsprice[1]", "2000000 is above 1000000")]
+    [InlineData("colour", "\"gold\"", "colour", "unknown field")]
+    [InlineData("paint", "\"#C8372D\"", "paint", "unknown field")] // belongs in a vehicle, not at the top
+    [InlineData("promotions", "[{\"name\":\"X\",\"color\":\"#112233\",\"shape\":\"sun\",\"url\":\"https://x.example/a\",\"powerHp\":9}]", "promotions[0].powerHp", "unknown field")]
     public void A_broken_field_is_named_with_its_file(string field, string json, string named, string problem)
     {
         var root = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentFolder.Root, MenuContent.FileName)))!.AsObject();

@@ -25,6 +25,32 @@ public sealed class RewardAndPromotionTests
     }
 
     [Fact]
+    public void A_reward_is_paid_by_the_screen_on_show_and_by_no_screen_that_is_gone()
+    {
+        using var game = new MenuGame(panel: EnableRespectivePanel.Garage);
+        var registry = RewardHandlers.Of(game.Engine);
+        Assert.True(registry.Has(RewardHandlers.Vehicle));
+        Assert.False(registry.Has(RewardHandlers.NextLevel));
+
+        // the garage pays the vehicle on show while it is there
+        game.BrowseRight(2);
+        RewardManager.Instance!._ID = RewardHandlers.Vehicle;
+        RewardManager.Instance.OnEndRewardedAds();
+        Assert.Equal(2, game.Prefs.GetInt(SaveKeys.Unlocked[2].Name));
+
+        // on the level selection the garage has taken its handler back, and the next level is paid there
+        game.ConfirmVehicle();
+        game.Driver.RunUntil(() => registry.Has(RewardHandlers.NextLevel), 600, "level selection shown");
+        Assert.False(registry.Has(RewardHandlers.Vehicle));
+        RewardManager.Instance._ID = RewardHandlers.Vehicle;
+        RewardManager.Instance.OnEndRewardedAds();
+        Assert.Equal(1, game.Game.Host.Log.Count("reward 1 not paid: the garage is not on screen any more"));
+        RewardManager.Instance._ID = RewardHandlers.NextLevel;
+        RewardManager.Instance.OnEndRewardedAds();
+        Assert.Equal(1, game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
+    }
+
+    [Fact]
     public void Without_an_ad_manager_reward_buttons_subscribe_to_nothing_and_ask_for_nothing()
     {
         using var game = new MenuGame();

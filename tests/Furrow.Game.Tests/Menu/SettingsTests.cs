@@ -4,6 +4,7 @@ using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Storage;
 using Furrow.Engine.Ui;
 using Furrow.Game.Menu;
+using Furrow.Game.Platform;
 using Furrow.Game.State;
 
 namespace Furrow.Game.Tests.Menu;
@@ -11,8 +12,8 @@ namespace Furrow.Game.Tests.Menu;
 [Collection(GameCollection.Name)]
 public sealed class SettingsTests
 {
-    private const string SoundBar = "SettingsPanel/Dialog/SoundBar/Fill";
-    private const string MusicBar = "SettingsPanel/Dialog/MusicBar/Fill";
+    private const string SoundBar = "SettingsPanel/Dialog/SoundPage/SoundBar/Fill";
+    private const string MusicBar = "SettingsPanel/Dialog/SoundPage/MusicBar/Fill";
 
     [Fact]
     public void Five_steps_down_from_full_leave_a_sliver_and_a_sixth_empties_the_bar()
@@ -94,34 +95,39 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_scheme_button_switches_between_arrows_and_the_wheel_for_the_run()
+    public void The_on_screen_controls_choice_is_off_or_a_steering_scheme_for_the_run()
     {
         using var game = new MenuGame();
-        game.Click("Btn_Settings").Frames(1);
-        var picture = game.Driver.Get<Image>("Btn_Controls/Picture");
-        Assert.Equal("steering-wheel", picture.Picture);
+        game.Click("Btn_Settings").Click("Btn_TabControls").Frames(1);
+        var prefs = ControlPrefs.Of(game.Engine);
+        Assert.False(prefs.OnScreenControls);
         Assert.Equal(Vehicle.ArrowButtons, Vehicle.MobileController);
-        game.Click("Btn_Controls");
+        game.Click("Btn_TouchSteeringwheel");
+        Assert.True(prefs.OnScreenControls);
         Assert.Equal(ChangeControls.Wheel, ChangeControls.controlType);
         Assert.Equal(Vehicle.SteeringWheel, Vehicle.MobileController);
-        Assert.Equal("arrow-buttons", picture.Picture);
-        Assert.Equal("In use: steering wheel", game.Text("SteeringInUse"));
-        game.Click("Btn_Controls");
+        game.Click("Btn_TouchArrowbuttons");
         Assert.Equal(ChangeControls.Arrows, ChangeControls.controlType);
-        Assert.Equal("steering-wheel", picture.Picture);
+        Assert.Equal(Vehicle.ArrowButtons, Vehicle.MobileController);
+        game.Click("Btn_TouchOff");
+        Assert.False(prefs.OnScreenControls);
+        Assert.Equal(Vehicle.ArrowButtons, Vehicle.MobileController);
+        Assert.Equal(0, game.Prefs.GetInt(SaveKeys.OnScreenControls.Name));
     }
 
     [Fact]
-    public void The_steering_scheme_is_arrows_again_in_a_new_run()
+    public void The_steering_scheme_is_arrows_again_in_a_new_run_and_the_controls_stay_shown()
     {
-        using (var first = new MenuGame())
+        var store = new MemoryPreferenceStore();
+        using (var first = new MenuGame(store))
         {
-            first.Click("Btn_Settings").Click("Btn_Controls");
+            first.Click("Btn_Settings").Click("Btn_TabControls").Click("Btn_TouchSteeringwheel");
             Assert.Equal(1, ChangeControls.controlType);
         }
-        using var second = new MenuGame();
+        using var second = new MenuGame(store);
         Assert.Equal(0, ChangeControls.controlType);
         Assert.Equal(Vehicle.ArrowButtons, Vehicle.MobileController);
+        Assert.True(ControlPrefs.Of(second.Engine).OnScreenControls);
     }
 
     [Fact]

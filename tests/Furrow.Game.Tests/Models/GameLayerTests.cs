@@ -52,6 +52,8 @@ public sealed class GameLayerTests
         { Cargo, [World, Prop, Chassis, Cargo, Trailer] },
         // a kinematic traffic car meets nothing static: no ground, prop or patch pairs with it
         { TrafficBody, [Chassis, Trailer] },
+        // gate beams stop cameras only: no body meets them
+        { CameraBlock, [] },
     };
 
     [Theory]
@@ -99,14 +101,16 @@ public sealed class GameLayerTests
         using var stage = new ModelStage(s =>
         {
             // the plough tractor as the level builds it, a patch behind its plough and a fence behind the patch
-            tractor = LevelArt.Vehicle(s, s.Create("Vehicles"), roster[0]);
-            if (fence) LevelArt.Prop(s, s.Create("Props"), new Furrow.Game.Level.Data.Prop(Furrow.Game.Level.Data.PropKind.Fence, new Furrow.Game.Level.Data.Box(new Vector3(0, 0.6f, -7f), new Vector3(8f, 1.2f, 0.2f), 0)), 0);
+            tractor = VehicleModels.Build(s, roster[0]);
+            if (fence) PropModels.Build(s.Create("Props"), new Furrow.Game.Level.Data.Prop(Furrow.Game.Level.Data.PropKind.Fence, new Furrow.Game.Level.Data.Box(new Vector3(0, 0.6f, -7f), new Vector3(8f, 1.2f, 0.2f), 0)));
             var patch = s.Create("Patch", null, new Vector3(0, 0.3f, -4.5f));
             patch.Layer = Patch;
             patch.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.6f, 2f), IsTrigger = true });
             patch.AddComponent<PatchWatch>();
         });
         stage.Run(1);
+        // the plough lowered, as its button does it
+        tractor.FindChild("Implement")!.GetComponent<Furrow.Game.Vehicles.ImplementLift>()!.SetLowered(true);
         // backing up: the brake held at a standstill
         stage.Engine.Input.SetAxisOverride(Axes.Brake, 1f);
         stage.Run(5);

@@ -6,12 +6,16 @@ using Furrow.Engine.Physics;
 using Furrow.Engine.Rendering;
 using Furrow.Game.Level.Data;
 using Furrow.Game.Models;
+using Furrow.Game.Platform;
+using Furrow.Game.Vehicles.Data;
 
 namespace Furrow.Game.Tests.Models;
 
 [Collection(GameCollection.Name)]
 public sealed class VehicleModelTests
 {
+    private static readonly IReadOnlyList<VehicleData> Roster = VehicleRoster.Load(ContentFolder.Root);
+
     [Theory]
     [InlineData(0, "Plougher", 3)]
     [InlineData(1, "Seeder", 0)]
@@ -20,7 +24,7 @@ public sealed class VehicleModelTests
     public void Children_follow_the_roster_layout(int index, string implementTag, int effects)
     {
         SceneObject vehicle = null!;
-        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, index));
+        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, Roster[index]));
         Assert.Equal("Player", vehicle.Tag);
         Assert.NotNull(vehicle.GetComponent<PhysicsBody>());
         Assert.NotNull(vehicle.GetComponent<Vehicle>());
@@ -37,8 +41,10 @@ public sealed class VehicleModelTests
         var volume = implement.GetComponent<BoxCollider>()!;
         Assert.True(volume.IsTrigger);
         Assert.True(volume.Size.X >= 4f, "covers two patch columns");
-        Assert.Equal(effects, Enumerable.Range(0, implement.ChildCount).Count(i => implement.GetChild(i).Name != "Frame"));
-        for (int e = 0; e < effects; e++) Assert.False(implement.GetChild(e).ActiveSelf, "effects wait for the implement to be lowered");
+        // the button's effects first; the seed drill's dust, which its button does not switch, follows the lowered state
+        int ownDust = implementTag == "Seeder" ? 2 : 0;
+        Assert.Equal(effects + ownDust, implement.Children.Count(c => c.Name is not ("Frame" or "Guard")));
+        for (int e = 0; e < effects + ownDust; e++) Assert.False(implement.GetChild(e).ActiveSelf, "effects wait for the implement to be lowered");
 
         var door = stage.Engine.Find("DoorTrigger")!;
         Assert.Same(vehicle, door.Parent);
@@ -55,8 +61,8 @@ public sealed class VehicleModelTests
     public void Dropped_at_its_lift_it_settles_on_its_wheels_and_drives_forward(int index)
     {
         SceneObject vehicle = null!;
-        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, index));
-        Assert.Equal(VehicleCatalog.Lift(index), vehicle.Transform.Position.Y, 1e-4f);
+        using var stage = new ModelStage(s => vehicle = VehicleModels.Build(s, Roster[index]));
+        Assert.Equal(Roster[index].Lift, vehicle.Transform.Position.Y, 1e-4f);
         var car = vehicle.GetComponent<Vehicle>()!;
         stage.Run(4);
         Assert.Equal(4, car.GroundedWheels);
@@ -79,7 +85,7 @@ public sealed class VehicleModelTests
         SceneObject vehicle = null!;
         using var stage = new ModelStage(s =>
         {
-            vehicle = VehicleModels.Build(s, index);
+            vehicle = VehicleModels.Build(s, Roster[index]);
             VehicleModels.AddLoad(vehicle, [new CargoItem(CargoKind.Crate, new(0.65f, 1.5f, 1.6f), new(1f, 0.8f, 1f))]);
         });
         stage.Run(1);
@@ -104,23 +110,34 @@ public sealed class VehicleModelTests
     }
 
     [Fact]
-    public void The_garage_figures_match_the_tunings()
+    public void Every_vehicle_has_the_colliders_the_levels_were_laid_out_with()
     {
-        Assert.Equal(4, VehicleCatalog.Specs.Count);
-        for (int i = 0; i < 4; i++)
+        foreach (var data in Roster)
         {
-            var t = VehicleCatalog.Tuning(i);
-            Assert.Equal(VehicleCatalog.Implement(i), VehicleCatalog.Specs[i].Implement);
-            Assert.InRange(VehicleCatalog.Specs[i].TopSpeedKmh, 30, 45);
-            Assert.Equal((int)MathF.Round(t.TopSpeedKmh), VehicleCatalog.Specs[i].TopSpeedKmh);
-            Assert.Equal((int)MathF.Round(t.Power / 745.7f), VehicleCatalog.Specs[i].PowerHp);
+            var root = new SceneObject("Holder");
+            var vehicle = VehicleModels.Build(root, data);
+            var down = new Vector3(0, data.Lift, 0);
+            var chassis = vehicle.GetComponents<BoxCollider>().Single();
+            Assert.Equal((new Vector3(0, 1.15f, 0.1f) - down, new Vector3(1.8f, 1.2f, 3.8f)), (chassis.Center, chassis.Size));
+            var implement = vehicle.GetChild(VehicleModels.Implement);
+            Assert.Equal(new Vector3(0, 0.3f, data.Implement.Kind == ImplementKind.Header ? 3f : -3f) - down, implement.Transform.LocalPosition);
+            Assert.Equal(new Vector3(4f, 0.6f, 1.2f), implement.GetComponent<BoxCollider>()!.Size);
+            var guard = implement.FindChild(Implements.GuardName)!;
+            Assert.Equal((GameLayers.ImplementGuard, true), (guard.Layer, guard.GetComponent<BoxCollider>()!.Weightless));
+            Assert.Equal(new Vector3(2f, 1f, -0.6f) - down, vehicle.GetChild(VehicleModels.Door).Transform.LocalPosition);
+            Assert.Equal(new Vector3(0, 0.7f, -2.9f) - down, vehicle.GetChild(VehicleModels.Hitch).Transform.LocalPosition);
+            Assert.Equal(new Vector3(2.2f, 1.8f, 4.4f), vehicle.GetChild(VehicleModels.Sensor).GetComponent<BoxCollider>()!.Size);
+            var trailer = vehicle.GetChild(VehicleModels.Trailer);
+            Assert.Equal(new Vector3(2f, 0.6f, 3.2f), trailer.GetComponent<BoxCollider>()!.Size);
+            Assert.Equal(new Vector3(0, 0.7f, 2.2f), trailer.GetComponent<HitchJoint>()!.Anchor);
+            Assert.Equal(data.NewTuning().Wheels.Select(w => w.Position), vehicle.GetComponent<Vehicle>()!.Tuning.Wheels.Select(w => w.Position));
         }
     }
 
     [Fact]
     public void Head_lamps_light_only_under_a_night_sky()
     {
-        using var stage = new ModelStage(s => VehicleModels.Build(s, 0));
+        using var stage = new ModelStage(s => VehicleModels.Build(s, Roster[0]));
         stage.Run(0.1);
         Assert.Empty(stage.Engine.Rendering.Lamps);
         stage.Engine.Scenes.ActiveScene!.Sky = SkySettings.Night;

@@ -39,23 +39,25 @@ public sealed class DrivenLevel : IDisposable
     private Cockpit cockpit = null!;
     private VehicleShape shape = null!;
     private long framesDriven;
+    private bool wantDown;
 
     /// <summary>Loads level <paramref name="level"/> of <paramref name="content"/> headless and drives until the vehicle laps the oval over its field.</summary>
-    public DrivenLevel(GameContent content, int level, int vehicle = 0)
-        : this(Headless(content), content, level, vehicle)
+    public DrivenLevel(GameContent content, int level, int vehicle = 0, bool implementDown = true)
+        : this(Headless(content), content, level, vehicle, implementDown)
     {
     }
 
-    private DrivenLevel(HeadlessHost host, GameContent content, int level, int vehicle)
-        : this(new HeadlessFrames(host), content, level, vehicle) => owned = host;
+    private DrivenLevel(HeadlessHost host, GameContent content, int level, int vehicle, bool implementDown)
+        : this(new HeadlessFrames(host), content, level, vehicle, implementDown) => owned = host;
 
     /// <summary>
     /// The same on a frame runner whose game has <paramref name="content"/> installed already (a window, for
     /// measuring the drawing too).
     /// </summary>
-    public DrivenLevel(IFrameRunner frames, GameContent content, int level, int vehicle = 0)
+    public DrivenLevel(IFrameRunner frames, GameContent content, int level, int vehicle = 0, bool implementDown = true)
     {
         this.frames = frames;
+        wantDown = implementDown;
         var prefs = frames.Engine.Prefs;
         prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
         prefs.SetInt(SaveKeys.Env.Name, 0);
@@ -100,7 +102,7 @@ public sealed class DrivenLevel : IDisposable
         if (cockpit.Speed < SlowestAccepted) throw new InvalidOperationException($"the vehicle is not moving at working speed ({cockpit.Speed:0.00} m/s)");
         float off = OffTheOval(shape.AxlePose(cockpit.Vehicle).Position);
         if (off > 3f) throw new InvalidOperationException($"the vehicle left its lap over the field ({off:0.0} m off)");
-        if (working && !cockpit.ImplementDown) throw new InvalidOperationException("the implement is up");
+        if (working && cockpit.ImplementDown != wantDown) throw new InvalidOperationException(wantDown ? "the implement is up" : "the implement is down");
         if (DirectionArrow.instance is not { IsActiveAndEnabled: true } arrow || arrow.target is null)
             throw new InvalidOperationException("the direction arrow is not live");
     }
@@ -181,7 +183,24 @@ public sealed class DrivenLevel : IDisposable
         var vehicle = Engine.FindWithTag(Parking.PlayerTag) ?? throw new InvalidOperationException("no vehicle tagged \"Player\"");
         cockpit = new Cockpit(Engine, hands, vehicle);
         shape = VehicleShape.Of(vehicle);
-        if (working) Until(() => cockpit.Implement(down: true), cockpit.Brake, "the implement never went down");
+        if (working) SetImplement(wantDown);
+    }
+
+    /// <summary>Holds the pedals and the wheel as given for <paramref name="count"/> frames (off the lap).</summary>
+    public void Drive(float steer, float throttle, float brake, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            hands.Drive(steer, throttle, brake);
+            frames.Frame();
+        }
+    }
+
+    /// <summary>Lowers or raises the implement with its key, as a player does, braking meanwhile.</summary>
+    public void SetImplement(bool down)
+    {
+        wantDown = down;
+        Until(() => cockpit.Implement(down), cockpit.Brake, down ? "the implement never went down" : "the implement never came up");
     }
 
     private void DriveOntoTheOval()

@@ -20,6 +20,10 @@ public sealed class SavedStateTests
         { "FirstTime", "0" }, { "GameRated", "0" }, { "privace_once", "0" }, { "privacyPanel", "0" }, { "offroad_on", "0" },
         { "tut", "0" }, { "tut1", "0" }, { "unlock_levels", "0" }, { "ModeNum", "0" }, { "unlock_mode", "0" }, { "shareStatistics", "1" },
         { "Volume", "0" }, { "Music", "0" }, { "Sound", "0" }, { "Mode", "" }, { "Time", "" },
+        { "displayMode", "0" }, { "displayWidth", "1280" }, { "displayHeight", "720" }, { "displayVsync", "1" }, { "displayFrameCap", "0" },
+        { "displayQuality", "2" }, { "uiScale", "1" },
+        { "onScreenControls", "0" }, { "steeringSensitivity", "1" }, { "mouseSensitivity", "1" }, { "pauseOnFocusLoss", "1" },
+        { "minimapHeadingUp", "0" }, { "minimapRange", "60" },
     };
 
     [Theory]
@@ -106,6 +110,7 @@ public sealed class SavedStateTests
     [InlineData("""{"storePage":"https://a.example"}""", "settings.json: makerPage: missing")]
     [InlineData("""{"storePage":"ftp://a","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Splash","shareSubject":"s","shareBody":"b"}""", "settings.json: storePage: \"ftp://a\" is not an http(s) address")]
     [InlineData("""{"storePage":"https://a.example","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Intro","shareSubject":"s","shareBody":"b"}""", "settings.json: startupScreen: \"Intro\" is not one of")]
+    [InlineData("""{"storePage":"https://a.example","makerPage":"https://a.example","privacyPolicyPage":"https://a.example","connectivityProbe":"https://a.example","startupScreen":"Splash","shareSubject":"s","shareBody":"b","startupscreen":"Splash"}""", "settings.json: startupscreen: unknown field")]
     public void Broken_build_settings_name_the_file_and_the_field(string json, string expected)
     {
         var dir = Directory.CreateTempSubdirectory("furrow-settings-");

@@ -55,7 +55,7 @@ public sealed class UnwritableSaveTests : IDisposable
         stage.Ui.SuccessFunction();
         stage.Driver.Seconds(1.05);
 
-        Assert.True(stage.Hud.SuccessDialog.ActiveSelf);
+        Assert.True(stage.Hud.Success.Root.ActiveSelf);
         Assert.Equal(1, stage.Game.Prefs.GetInt(SaveKeys.UnlockLevel.Name));
         Assert.Equal(2 * LevelStage.Reward(0), stage.Game.Prefs.GetInt(SaveKeys.Coins.Name));
         Assert.True(stage.Driver.IsShown("NoticeStrip"));

@@ -113,7 +113,7 @@ public sealed class AnalyticsCatalogueTests
     public void Quitting_from_any_other_scene_sends_game_close()
     {
         using var game = new TelemetryGame().Start().ToMenu();
-        game.Engine.Scenes.LoadNow("demo");
+        game.Engine.Scenes.LoadNow("models");
         game.Driver.Frames(2);
         int before = game.Sent.Count();
         game.Engine.Quit();

@@ -82,16 +82,16 @@ public static class OnFootTouchCanvas
         var root = canvas.SceneObject;
         var values = root.AddComponent<WalkStickValues>();
 
-        var ring = UiBuild.Box(canvas, "WalkStick", UiPlace.At(Anchor.BottomLeft, 70, -70, 320, 320), UiColors.Panel.WithAlpha(0.55f), catchesPointer: true);
+        var ring = UiBuild.Box(canvas, "WalkStick", UiPlace.At(Anchor.BottomLeft, 70, -70, 320, 320), UiTheme.Current.Panel.WithAlpha(0.55f), catchesPointer: true);
         ring.Shape = ImageShape.Circle;
         ring.BorderWidth = 4;
-        ring.BorderColor = UiColors.Text.WithAlpha(0.35f);
+        ring.BorderColor = UiTheme.Current.Text.WithAlpha(0.35f);
         foreach (var (icon, x, y) in new[] { (IconKind.ArrowUp, 0f, -118f), (IconKind.ArrowDown, 0f, 118f), (IconKind.ArrowLeft, -118f, 0f), (IconKind.ArrowRight, 118f, 0f) })
             UiBuild.Icon(ring, "Hint", icon, UiPlace.Center(44, 44, x, y), Rendering.Color4.Hex("#B8BDC4"));
-        var knob = UiBuild.Box(ring, "Knob", UiPlace.Center(130, 130), UiColors.Text);
+        var knob = UiBuild.Box(ring, "Knob", UiPlace.Center(130, 130), UiTheme.Current.Text);
         knob.Shape = ImageShape.Circle;
         knob.Shadow = true;
-        var inner = UiBuild.Box(knob, "Grip", UiPlace.Fill(26), UiColors.Gold);
+        var inner = UiBuild.Box(knob, "Grip", UiPlace.Fill(26), UiTheme.Current.Accent);
         inner.Shape = ImageShape.Circle;
 
         var stick = ring.SceneObject.AddComponent<TouchStick>();

@@ -5,8 +5,9 @@ namespace Furrow.Engine.Packages.Vehicle;
 
 /// <summary>
 /// The engine's hum on a vehicle: a looped "engine" source that runs while the vehicle is driven (enabled, with
-/// its controls canvas shown) and whose pitch follows <see cref="Vehicle.EnginePitch"/>. Adds the source when
-/// the object has none; its level is left to whatever sets sound levels.
+/// its controls canvas shown), whose pitch follows <see cref="Vehicle.EnginePitch"/> and whose loudness follows
+/// <see cref="Vehicle.EngineLoudness"/> times <see cref="Level"/>. Adds the source when the object has none; the
+/// listener's effects level comes on top.
 /// </summary>
 public sealed class EngineSound : Component
 {
@@ -16,10 +17,15 @@ public sealed class EngineSound : Component
 
     public AudioSource? Source { get; private set; }
 
+    /// <summary>The hum's level at full loudness, 0..1 (its place in the mix).</summary>
+    public float Level { get; set; } = 0.8f;
+
     protected internal override void OnWake()
     {
         vehicle = GetComponent<Vehicle>();
-        Source = GetComponent<AudioSource>() ?? SceneObject.AddComponent(new AudioSource { Clip = ClipName });
+        // its own source: the one playing the engine's clip (other sounds of the vehicle may sit beside it)
+        Source = SceneObject.GetComponents<AudioSource>().FirstOrDefault(s => s.Clip == ClipName)
+            ?? SceneObject.AddComponent(new AudioSource { Clip = ClipName });
         Source.Loop = true;
     }
 
@@ -33,6 +39,7 @@ public sealed class EngineSound : Component
             return;
         }
         Source.Pitch = vehicle!.EnginePitch;
+        Source.Volume = vehicle.EngineLoudness * Level;
         if (!Source.IsPlaying) Source.Play();
     }
 

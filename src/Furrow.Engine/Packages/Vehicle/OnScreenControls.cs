@@ -27,6 +27,26 @@ public sealed class OnScreenControls : Component
     public SteeringWheelControl? Wheel { get; set; }
     public HoldButton? Throttle { get; set; }
     public HoldButton? Brake { get; set; }
+    /// <summary>The pedals' group and the speedometer, hidden with the touch controls.</summary>
+    public SceneObject? Pedals { get; set; }
+    public SceneObject? SpeedGauge { get; set; }
+
+    /// <summary>
+    /// Whether the touch controls (steering, pedals, speedometer) are shown. Hidden, the vehicle still drives from the
+    /// keys and the gamepad and the canvas stays up (its other widgets, and the vehicle's taking of input, go on).
+    /// </summary>
+    public bool TouchShown
+    {
+        get => touchShown;
+        set
+        {
+            if (touchShown == value) return;
+            touchShown = value;
+            ShownScheme = -1;
+            ShowScheme();
+        }
+    }
+    private bool touchShown = true;
 
     /// <summary>The vehicle the speedometer reads; when unset, the enabled vehicle that takes this canvas as its controls.</summary>
     public Vehicle? Vehicle { get; set; }
@@ -51,6 +71,7 @@ public sealed class OnScreenControls : Component
     protected internal override void OnFrame()
     {
         ShowScheme();
+        ShowDriving();
         if (Values is null) return;
         Values.Steer = ShownScheme == Vehicle.SteeringWheel
             ? Wheel?.Steer ?? 0f
@@ -59,13 +80,31 @@ public sealed class OnScreenControls : Component
         Values.Brake = Brake is { IsHeld: true } ? 1f : 0f;
     }
 
+    /// <summary>The arrows and pedals look pressed while the vehicle steers, drives or brakes, whatever does it (keys, gamepad, touch).</summary>
+    private void ShowDriving()
+    {
+        var v = DrivenVehicle;
+        float steer = v?.Steer ?? 0f, throttle = v?.Throttle ?? 0f, brake = v?.Brake ?? 0f;
+        Look(SteerLeft, steer < -0.2f);
+        Look(SteerRight, steer > 0.2f);
+        Look(Throttle, throttle > 0.1f);
+        Look(Brake, brake > 0.1f);
+
+        static void Look(HoldButton? hold, bool down)
+        {
+            if (hold?.SceneObject.GetComponent<Button>() is { } b) b.HeldDown = down;
+        }
+    }
+
     private void ShowScheme()
     {
         int scheme = Vehicle.MobileController == Vehicle.SteeringWheel ? Vehicle.SteeringWheel : Vehicle.ArrowButtons;
         if (scheme == ShownScheme) return;
         ShownScheme = scheme;
-        Arrows?.SetActive(scheme == Vehicle.ArrowButtons);
-        Wheel?.SceneObject.SetActive(scheme == Vehicle.SteeringWheel);
+        Arrows?.SetActive(touchShown && scheme == Vehicle.ArrowButtons);
+        Wheel?.SceneObject.SetActive(touchShown && scheme == Vehicle.SteeringWheel);
+        Pedals?.SetActive(touchShown);
+        SpeedGauge?.SetActive(touchShown);
     }
 
     protected override void ResetCopiedState()
@@ -83,6 +122,8 @@ public sealed class OnScreenControls : Component
         Wheel = map.MapOrNull(Wheel);
         Throttle = map.MapOrNull(Throttle);
         Brake = map.MapOrNull(Brake);
+        Pedals = map.MapOrNull(Pedals);
+        SpeedGauge = map.MapOrNull(SpeedGauge);
         Vehicle = map.MapOrNull(Vehicle);
     }
 
@@ -110,8 +151,9 @@ public sealed class OnScreenControls : Component
         controls.Wheel = wheel.SceneObject.AddComponent<SteeringWheelControl>();
 
         var pedals = UiBuild.Group(canvas, "Pedals", UiPlace.At(Anchor.BottomRight, -60, -60, 380, 270));
-        controls.Brake = Pedal(pedals, "Brake", UiPlace.At(Anchor.BottomLeft, 0, 0, 190, 180), UiColors.Red);
-        controls.Throttle = Pedal(pedals, "Throttle", UiPlace.At(Anchor.BottomRight, 0, 0, 150, 270), UiColors.Gold);
+        controls.Pedals = pedals;
+        controls.Brake = Pedal(pedals, "Brake", UiPlace.At(Anchor.BottomLeft, 0, 0, 190, 180), UiTheme.Current.Negative);
+        controls.Throttle = Pedal(pedals, "Throttle", UiPlace.At(Anchor.BottomRight, 0, 0, 150, 270), UiTheme.Current.Accent);
 
         Gauge(canvas, controls);
         return root;
@@ -122,7 +164,7 @@ public sealed class OnScreenControls : Component
     /// <summary>A pedal: a dark pad with ridges, edged in its colour.</summary>
     private static HoldButton Pedal(UiParent parent, string name, UiPlace place, Rendering.Color4 accent)
     {
-        var button = UiBuild.Button(parent, name, "", place, ButtonKind.Neutral);
+        var button = UiBuild.Button(parent, name, "", place, UiTheme.Current.SecondaryButton);
         button.BorderWidth = 5;
         button.BorderColor = accent;
         var pad = button.SceneObject;
@@ -130,28 +172,29 @@ public sealed class OnScreenControls : Component
         int ridges = (int)((h - 40) / 36);
         float top = (h - (ridges - 1) * 36 - 12) / 2;
         for (int i = 0; i < ridges; i++)
-            UiBuild.Box(pad, "Ridge", UiPlace.At(Anchor.Top, 0, top + i * 36, w - 56, 12), UiColors.Text.WithAlpha(0.4f), 6);
+            UiBuild.Box(pad, "Ridge", UiPlace.At(Anchor.Top, 0, top + i * 36, w - 56, 12), UiTheme.Current.Text.WithAlpha(0.4f), 6);
         return Hold(button);
     }
 
     private static void Gauge(Canvas canvas, OnScreenControls controls)
     {
         var group = UiBuild.Group(canvas, "Speedometer", UiPlace.At(Anchor.BottomRight, -470, -60, 250, 250));
-        var face = UiBuild.Box(group, "Face", UiPlace.Fill(), UiColors.PanelSolid);
+        controls.SpeedGauge = group;
+        var face = UiBuild.Box(group, "Face", UiPlace.Fill(), UiTheme.Current.PanelSolid);
         face.Shape = ImageShape.Circle;
         face.BorderWidth = 3;
         face.Shadow = true;
         var speedo = group.AddComponent<Speedometer>();
         speedo.Controls = controls;
-        var track = Arc(group, "Track", UiColors.Text.WithAlpha(0.16f), speedo.SweepDegrees);
+        var track = Arc(group, "Track", UiTheme.Current.Text.WithAlpha(0.16f), speedo.SweepDegrees);
         track.FillAmount = speedo.SweepShare;
-        speedo.Dial = Arc(group, "Dial", UiColors.Gold, speedo.SweepDegrees);
+        speedo.Dial = Arc(group, "Dial", UiTheme.Current.Accent, speedo.SweepDegrees);
         speedo.Dial.FillAmount = 0f;
-        var hole = UiBuild.Box(group, "Hole", UiPlace.Fill(34), UiColors.PanelSolid);
+        var hole = UiBuild.Box(group, "Hole", UiPlace.Fill(34), UiTheme.Current.PanelSolid);
         hole.Shape = ImageShape.Circle;
         UiBuild.Picture(group, "Ticks", Speedometer.TicksPictureId, UiPlace.Fill(40), Rendering.Color4.Hex("#8A929C"));
         speedo.Figure = UiBuild.Text(group, "Speed", "0", UiPlace.Center(180, 84, 0, -4), 72, font: FontKind.Title);
-        UiBuild.Text(group, "Unit", "km/h", UiPlace.Center(160, 40, 0, 56), TextSizes.Caption, color: UiColors.Text.WithAlpha(0.75f));
+        UiBuild.Text(group, "Unit", "km/h", UiPlace.Center(160, 40, 0, 56), TextSizes.Caption, color: UiTheme.Current.Text.WithAlpha(0.75f));
     }
 
     /// <summary>A circular radial fill turned so that its sweep is centred on twelve o'clock.</summary>

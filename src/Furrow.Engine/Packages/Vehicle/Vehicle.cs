@@ -39,6 +39,12 @@ public sealed class Vehicle : WheeledBody
     public SceneObject? ForwardGear { get; set; }
     /// <summary>The level's R indicator: when shown, the throttle drives backwards.</summary>
     public SceneObject? ReverseGear { get; set; }
+    /// <summary>
+    /// With gear objects: whether the keys and the gamepad drive towards the way of travel, so that in reverse the
+    /// back key (the brake axis) drives backwards and the ahead key brakes. The on-screen pedals keep their roles;
+    /// held axis overrides (tests, the autoplay) keep theirs too.
+    /// </summary>
+    public bool PedalsFollowGear { get; set; }
     /// <summary>Driving values from on-screen controls; by default found under <see cref="ControlsCanvas"/>.</summary>
     public IDrivingControls? OnScreenControls { get; set; }
 
@@ -56,6 +62,8 @@ public sealed class Vehicle : WheeledBody
     public float Speed01 => MathUtil.Clamp01(MathF.Abs(ForwardSpeed) / MathF.Max(Tuning.TopSpeed, 0.1f));
     /// <summary>Pitch factor for the engine sound: idle 0.8, up with speed and throttle.</summary>
     public float EnginePitch => 0.8f + 0.8f * Speed01 + 0.2f * Throttle;
+    /// <summary>Loudness factor for the engine sound, 0..1: a murmur at idle, louder with speed and with the throttle down.</summary>
+    public float EngineLoudness => MathUtil.Clamp01(0.45f + 0.3f * Speed01 + 0.25f * Throttle);
     /// <summary>Current steering angle of the steering wheels, degrees (positive right).</summary>
     public float SteerAngleDegrees => (wheels?.SteerAngle ?? 0f) * MathUtil.Rad2Deg;
 
@@ -78,13 +86,19 @@ public sealed class Vehicle : WheeledBody
         if (OnScreenControls is Component c) OnScreenControls = (IDrivingControls)map.Map(c);
     }
 
+    /// <summary>Whether the shown gear object is reverse (the forward one hidden); false without gear objects.</summary>
+    public bool InReverseGear => ReverseGear is { ActiveSelf: true } && ForwardGear is not { ActiveSelf: true };
+
     private protected override void Step(PhysicsBody body, WheelSet wheels, PhysicsWorld world, float dt)
     {
-        ReadInput(out float steer, out float throttle, out float brake);
+        bool gears = ForwardGear is not null || ReverseGear is not null;
+        ReadInput(gears && PedalsFollowGear && InReverseGear, out float steer, out float throttle, out float brake);
         Steer = steer;
 
         float maxSteer = Tuning.MaxSteerDegrees * MathUtil.Deg2Rad;
-        wheels.SteerAngle = MathUtil.MoveTowards(wheels.SteerAngle, steer * maxSteer, Tuning.SteerDegreesPerSecond * MathUtil.Deg2Rad * dt);
+        // the player's steering sensitivity speeds up or slows down how fast the wheels turn
+        float rate = Tuning.SteerDegreesPerSecond * (Engine.Input.HasAxisOverride(Axes.Steer) ? 1f : Engine.Input.SteeringSensitivity);
+        wheels.SteerAngle = MathUtil.MoveTowards(wheels.SteerAngle, steer * maxSteer, rate * MathUtil.Deg2Rad * dt);
 
         if (body.IsKinematic)
         {
@@ -94,10 +108,9 @@ public sealed class Vehicle : WheeledBody
 
         float speed = ForwardSpeed;
         float dir, pedal, braking;
-        if (ForwardGear is not null || ReverseGear is not null)
+        if (gears)
         {
-            bool reverse = ReverseGear is { ActiveInHierarchy: true } && ForwardGear is not { ActiveInHierarchy: true };
-            dir = reverse ? -1f : 1f;
+            dir = InReverseGear ? -1f : 1f;
             pedal = throttle;
             braking = brake;
         }
@@ -136,7 +149,7 @@ public sealed class Vehicle : WheeledBody
         wheels.Step(world, body, dt, drive, braking, coasting: pedal <= 0f, wake: input);
     }
 
-    private void ReadInput(out float steer, out float throttle, out float brake)
+    private void ReadInput(bool swapDevicePedals, out float steer, out float throttle, out float brake)
     {
         steer = throttle = brake = 0f;
         if (!TakesInput) return;
@@ -144,6 +157,7 @@ public sealed class Vehicle : WheeledBody
         steer = input.GetAxis(Axes.Steer);
         throttle = MathF.Max(0f, input.GetAxis(Axes.Throttle));
         brake = MathF.Max(0f, input.GetAxis(Axes.Brake));
+        if (swapDevicePedals && !input.HasAxisOverride(Axes.Throttle) && !input.HasAxisOverride(Axes.Brake)) (throttle, brake) = (brake, throttle);
         if (Controls() is { } screen)
         {
             steer = Math.Clamp(steer + screen.Steer, -1f, 1f);

@@ -7,6 +7,7 @@ using Furrow.Engine.Objects;
 using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 
 namespace Furrow.Game.Ads.Networks;
 
@@ -83,12 +84,15 @@ public sealed class AdLayer : Component, IInputTaker
         clickThrough.Color = Color4.Clear;
         clickThrough.HoverColor = Color4.Clear;
         clickThrough.PressedColor = Color4.Clear;
-        var badge = UiBuild.Box(group, "AdBadge", UiPlace.At(Anchor.TopLeft, 36, 36, 112, 64), UiColors.Gold, corner: 14);
-        UiBuild.Text(badge, "Label", "Ad", UiPlace.Fill(), TextSizes.Body, font: FontKind.BodySemiBold, color: UiColors.TextDark);
-        countdown = UiBuild.Box(group, "AdCountdown", UiPlace.At(Anchor.TopRight, -36, 36, 96, 96), UiColors.Panel);
+        var badge = UiBuild.Box(group, "AdBadge", UiPlace.At(Anchor.TopLeft, 36, 36, 130, 80), UiColors.Gold, corner: 18);
+        badge.Shadow = true;
+        UiBuild.Text(badge, "Label", "Ad", UiPlace.Fill(), TextSizes.Button, font: FontKind.BodySemiBold, color: UiColors.TextDark);
+        countdown = UiBuild.Box(group, "AdCountdown", UiPlace.At(Anchor.TopRight, -36, 28, 112, 112), UiColors.PanelSolid);
         countdown.Shape = ImageShape.Circle;
-        countdownText = UiBuild.Text(countdown, "Seconds", "", UiPlace.Fill(), TextSizes.Body, font: FontKind.BodySemiBold);
-        close = UiBuild.Button(group, CloseButton, "Close", UiPlace.At(Anchor.TopRight, -152, 36, 240, 96), ButtonKind.Neutral, Close);
+        countdown.BorderWidth = 4;
+        countdown.BorderColor = UiColors.Gold;
+        countdownText = UiBuild.Text(countdown, "Seconds", "", UiPlace.Fill(), TextSizes.Button, font: FontKind.BodySemiBold);
+        close = UiBuild.Button(group, CloseButton, "Close", UiPlace.At(Anchor.TopRight, -172, 36, 260, 96), ButtonKind.Neutral, Close);
         group.SetActive(false);
     }
 

@@ -9,8 +9,9 @@ namespace Furrow.Game.Ads.Networks;
 /// content/ads/), the time-out of each request, and the template of its bundled test creatives.
 /// Macros in a template: [UNIT] (unit or placement id), [FORMAT] (banner, interstitial, rewarded, app-open),
 /// [TEST] (1 in test mode, else 0), [CONSENT] (given / not given), [CACHEBUSTING] (8 random digits), [TIMESTAMP].
+/// A network whose placements come in several formats names its rewarded placements (the others are interstitials).
 /// </summary>
-public sealed record AdNetworkSettings(string AdTag, TimeSpan Timeout, string TestCreatives)
+public sealed record AdNetworkSettings(string AdTag, TimeSpan Timeout, string TestCreatives, IReadOnlyList<string>? RewardedPlacements = null)
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(8);
 }
@@ -56,7 +57,19 @@ public sealed record AdNetworkConfig(AdNetworkSettings Primary, AdNetworkSetting
                     throw new ContentError(name, $"{key}.timeoutSeconds", "must be a number of seconds above 0 and at most 120");
                 timeout = TimeSpan.FromSeconds(seconds);
             }
-            return new AdNetworkSettings(Template("adTag"), timeout, Template("testCreatives"));
+            List<string>? rewarded = null;
+            if (n.TryGetProperty("rewardedPlacements", out var r))
+            {
+                if (r.ValueKind != JsonValueKind.Array) throw new ContentError(name, $"{key}.rewardedPlacements", "must be a list of placement names");
+                rewarded = [];
+                foreach (var p in r.EnumerateArray())
+                {
+                    if (p.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.GetString()))
+                        throw new ContentError(name, $"{key}.rewardedPlacements", "must hold non-empty placement names");
+                    rewarded.Add(p.GetString()!.Trim());
+                }
+            }
+            return new AdNetworkSettings(Template("adTag"), timeout, Template("testCreatives"), rewarded);
         }
     }
 }

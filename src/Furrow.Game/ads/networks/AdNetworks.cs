@@ -49,7 +49,9 @@ public sealed class AdNetworks
             primary ??= config is null ? new NoAdSource("the ad networks are not configured") : new VastAdSource(config.Primary, client, Consent);
             secondary ??= config is null ? new NoAdSource("the ad networks are not configured") : new VastAdSource(config.Secondary, client, Consent);
         }
-        var networks = new AdNetworks(new PrimaryAdNetwork(engine, primary), new SecondaryAdNetwork(engine, secondary), config, pixels);
+        var second = new SecondaryAdNetwork(engine, secondary);
+        foreach (var placement in config?.Secondary.RewardedPlacements ?? []) second.RewardedPlacements.Add(placement);
+        var networks = new AdNetworks(new PrimaryAdNetwork(engine, primary), second, config, pixels);
         engine.Services.Add(networks);
         return networks;
     }

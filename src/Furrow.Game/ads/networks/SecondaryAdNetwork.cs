@@ -60,6 +60,8 @@ public sealed class SecondaryAdNetwork
     public BannerView? Banner { get; private set; }
     public string? BannerPlacement { get; private set; }
     public bool BannerShown { get; private set; }
+    /// <summary>Placements that serve rewarded ads (content/ads/networks.json); every other one serves interstitials.</summary>
+    public HashSet<string> RewardedPlacements { get; } = new(StringComparer.Ordinal);
 
     public static SecondaryAdNetwork Of(GameEngine engine) => AdNetworks.Of(engine).Secondary;
 
@@ -123,24 +125,50 @@ public sealed class SecondaryAdNetwork
         ad.Show(listener);
     }
 
-    public void SetBannerPosition(BannerAnchor anchor) => BannerPosition = anchor;
+    public void SetBannerPosition(BannerAnchor anchor)
+    {
+        BannerPosition = anchor;
+        if (Banner is null) return;
+        Banner.Position = PositionOf(anchor);
+        BannerLayer.Of(Engine).Changed();
+    }
 
-    /// <summary>Loads and shows the banner placement (replacing the one there).</summary>
+    /// <summary>Loads and shows the banner placement (replacing the one there) at <see cref="BannerPosition"/>.</summary>
     public void ShowBanner(string placementId)
     {
         Banner?.Destroy();
         BannerPlacement = placementId;
         BannerShown = true;
-        Banner = new BannerView(Engine, Source, placementId, TestMode, AdSize.Banner, AdPosition.Top);
+        Banner = new BannerView(Engine, Source, placementId, TestMode, AdSize.Banner, PositionOf(BannerPosition));
         Banner.Load(new AdRequest());
     }
 
     public bool IsBannerLoaded => Banner?.IsLoaded ?? false;
 
     /// <summary>Hides the banner without destroying it.</summary>
-    public void HideBanner() => BannerShown = false;
+    public void HideBanner()
+    {
+        BannerShown = false;
+        if (Banner is not null)
+        {
+            Banner.Hidden = true;
+            BannerLayer.Of(Engine).Changed();
+        }
+    }
 
-    internal AdSlotRequest Request(string placement) => new(placement, AdFormat.Interstitial, TestMode);
+    public static AdPosition PositionOf(BannerAnchor anchor) => anchor switch
+    {
+        BannerAnchor.TopLeft => AdPosition.TopLeft,
+        BannerAnchor.TopCenter => AdPosition.Top,
+        BannerAnchor.TopRight => AdPosition.TopRight,
+        BannerAnchor.BottomLeft => AdPosition.BottomLeft,
+        BannerAnchor.BottomCenter => AdPosition.Bottom,
+        BannerAnchor.BottomRight => AdPosition.BottomRight,
+        _ => AdPosition.Center,
+    };
+
+    internal AdSlotRequest Request(string placement) =>
+        new(placement, RewardedPlacements.Contains(placement) ? AdFormat.Rewarded : AdFormat.Interstitial, TestMode);
 
     private sealed class PlacementAd(SecondaryAdNetwork network, string placement) : NetworkAd(network.Engine, network.Source), IAdViewer
     {

@@ -57,7 +57,11 @@ public sealed class VastClient(AdFetcher fetcher, TrackingPixels? pixels)
     public const int MaxResponseBytes = 1024 * 1024;
     public const int MaxPictureBytes = 8 * 1024 * 1024;
 
+    private readonly PictureCache pictures = new();
     private int rotation;
+
+    /// <summary>The decoded pictures kept for creatives that come again.</summary>
+    public PictureCache Pictures => pictures;
 
     public AdFetcher Fetcher => fetcher;
     public TrackingPixels? Pixels => pixels;
@@ -127,14 +131,19 @@ public sealed class VastClient(AdFetcher fetcher, TrackingPixels? pixels)
             if (media is null) return Failed(chain, VastError.NoSupportedMedia, "no supported media file");
             clickThrough = ad.ClickThrough;
         }
-        var file = await fetcher.FetchAsync(media!.Url, MaxPictureBytes, cancel).ConfigureAwait(false);
-        if (!file.Ok)
+        var picture = pictures.Find(media!.Url, fetcher);
+        if (picture is null)
         {
-            int code = file.TimedOut ? VastError.MediaTimeout : file.NotFound ? VastError.FileNotFound : VastError.ProblemShowingMedia;
-            return Failed(chain, format == AdFormat.Banner ? VastError.Companion : code, "media file: " + file.Problem);
+            var file = await fetcher.FetchAsync(media.Url, MaxPictureBytes, cancel).ConfigureAwait(false);
+            if (!file.Ok)
+            {
+                int code = file.TimedOut ? VastError.MediaTimeout : file.NotFound ? VastError.FileNotFound : VastError.ProblemShowingMedia;
+                return Failed(chain, format == AdFormat.Banner ? VastError.Companion : code, "media file: " + file.Problem);
+            }
+            picture = PictureDecoder.Decode(file.Bytes!, out var problem);
+            if (picture is null) return Failed(chain, format == AdFormat.Banner ? VastError.Companion : VastError.ProblemShowingMedia, "media file: " + problem);
+            pictures.Keep(media.Url, fetcher, picture);
         }
-        var picture = PictureDecoder.Decode(file.Bytes!, out var problem);
-        if (picture is null) return Failed(chain, format == AdFormat.Banner ? VastError.Companion : VastError.ProblemShowingMedia, "media file: " + problem);
         return AdLoadResult.Fill(new AdCreative
         {
             Title = ad.Title ?? ad.Id,
@@ -172,5 +181,65 @@ public sealed class VastClient(AdFetcher fetcher, TrackingPixels? pixels)
     {
         try { return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
         catch (DecoderFallbackException) { return Encoding.Latin1.GetString(bytes); }
+    }
+}
+
+/// <summary>
+/// The last few decoded creatives by address, so an ad that comes again (house ads rotate; ad servers repeat
+/// creatives) is not fetched and decoded again. A file: picture counts as the same while its file is unchanged.
+/// Pictures are never written after decoding, so one can back several ads. Thread-safe.
+/// </summary>
+public sealed class PictureCache
+{
+    public const int Capacity = 12;
+
+    private readonly LinkedList<(string Key, Bitmap Picture)> recent = new();
+    private readonly object gate = new();
+
+    public int Count
+    {
+        get { lock (gate) return recent.Count; }
+    }
+
+    public Bitmap? Find(string url, AdFetcher fetcher)
+    {
+        var key = Key(url, fetcher);
+        if (key is null) return null;
+        lock (gate)
+        {
+            for (var n = recent.First; n is not null; n = n.Next)
+                if (n.Value.Key == key)
+                {
+                    recent.Remove(n);
+                    recent.AddFirst(n);
+                    return n.Value.Picture;
+                }
+        }
+        return null;
+    }
+
+    public void Keep(string url, AdFetcher fetcher, Bitmap picture)
+    {
+        var key = Key(url, fetcher);
+        if (key is null) return;
+        lock (gate)
+        {
+            recent.AddFirst((key, picture));
+            while (recent.Count > Capacity) recent.RemoveLast();
+        }
+    }
+
+    public void Clear()
+    {
+        lock (gate) recent.Clear();
+    }
+
+    private static string? Key(string url, AdFetcher fetcher)
+    {
+        if (!AdFetcher.IsFile(url)) return url;
+        var path = fetcher.ResolveFile(url);
+        if (path is null) return null;
+        var info = new FileInfo(path);
+        return info.Exists ? $"{path}|{info.Length}|{info.LastWriteTimeUtc.Ticks}" : null;
     }
 }

@@ -6,10 +6,19 @@ namespace Furrow.Game.Level.Data;
 
 /// <summary>
 /// Reads one JSON object of a level file and knows where it is ("fields[0]"), so every complaint names the file,
-/// the object and the field. <see cref="End"/> refuses fields that nothing read (a misspelt name).
+/// the object and the field. <see cref="End"/> refuses fields that nothing read (a misspelt or misplaced name).
+/// Every number has bounds: no coordinate lies further than <see cref="MaxCoordinate"/> from the origin, and
+/// counts and sizes have upper limits, so a typo can't make the game build a million patches.
 /// </summary>
 internal sealed class JsonCursor
 {
+    /// <summary>Metres from the origin that no position, size or offset may exceed.</summary>
+    public const float MaxCoordinate = 10_000f;
+    /// <summary>The bounds of a number, a whole number and a list that name no tighter ones.</summary>
+    public const float MaxNumber = 1_000_000f;
+    public const int MaxInteger = 1_000_000;
+    public const int MaxItems = 1000;
+
     private readonly JsonElement element;
     private readonly string file;
     private readonly string path;
@@ -37,23 +46,29 @@ internal sealed class JsonCursor
         return v.GetString()!;
     }
 
-    public float Number(string field, float min = float.MinValue)
+    public float Number(string field, float min = -MaxNumber, float max = MaxNumber)
     {
         float n = AsNumber(Required(field), PathOf(field));
-        return n >= min ? n : throw Error(field, $"must be ≥ {Show(min)}");
+        if (n < min) throw Error(field, $"must be ≥ {Show(min)}");
+        return n <= max ? n : throw Error(field, $"{Show(n)} is above {Show(max)}");
     }
 
-    public float Positive(string field)
+    /// <summary>An angle in degrees, −360 to 360.</summary>
+    public float Degrees(string field) => Number(field, -360f, 360f);
+
+    public float Positive(string field, float max = MaxNumber)
     {
-        float n = Number(field);
-        return n > 0 ? n : throw Error(field, "must be > 0");
+        float n = AsNumber(Required(field), PathOf(field));
+        if (n <= 0) throw Error(field, "must be > 0");
+        return n <= max ? n : throw Error(field, $"{Show(n)} is above {Show(max)}");
     }
 
-    public int Integer(string field, int min)
+    public int Integer(string field, int min, int max = MaxInteger)
     {
         var v = Required(field);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Error(field, "must be a whole number");
-        return n >= min ? n : throw Error(field, $"must be ≥ {min}");
+        if (n < min) throw Error(field, $"must be ≥ {min}");
+        return n <= max ? n : throw Error(field, $"{n} is above {max}");
     }
 
     public bool Flag(string field)
@@ -69,19 +84,21 @@ internal sealed class JsonCursor
 
     public Vector3 Vector3(string field) => AsVector3(Required(field), PathOf(field));
 
-    /// <summary>A vector whose three parts must all be above zero (a size).</summary>
-    public Vector3 Size3(string field)
+    /// <summary>A vector whose three parts must all be above zero and at most <paramref name="max"/> (a size).</summary>
+    public Vector3 Size3(string field, float max = MaxCoordinate)
     {
         var v = Vector3(field);
-        return v.X > 0 && v.Y > 0 && v.Z > 0 ? v : throw Error(field, "every part must be > 0");
+        if (!(v.X > 0 && v.Y > 0 && v.Z > 0)) throw Error(field, "every part must be > 0");
+        return v.X <= max && v.Y <= max && v.Z <= max ? v : throw Error(field, $"every part must be ≤ {Show(max)}");
     }
 
-    public Vector2 Size2(string field)
+    public Vector2 Size2(string field, float max = MaxCoordinate)
     {
         var v = Required(field);
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Error(field, "must be [x, z]");
         var s = new Vector2(AsNumber(v[0], PathOf(field)), AsNumber(v[1], PathOf(field)));
-        return s.X > 0 && s.Y > 0 ? s : throw Error(field, "every part must be > 0");
+        if (!(s.X > 0 && s.Y > 0)) throw Error(field, "every part must be > 0");
+        return s.X <= max && s.Y <= max ? s : throw Error(field, $"every part must be ≤ {Show(max)}");
     }
 
     /// <summary>One of a fixed set of names; <paramref name="names"/> maps each allowed name to its value.</summary>
@@ -102,23 +119,24 @@ internal sealed class JsonCursor
         return element.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null ? AsObject(v, PathOf(field)) : null;
     }
 
-    public IReadOnlyList<T> Objects<T>(string field, Func<JsonCursor, T> readItem, int minCount = 0) =>
-        Items(field, minCount, (item, itemPath) => readItem(AsObject(item, itemPath)));
+    public IReadOnlyList<T> Objects<T>(string field, Func<JsonCursor, T> readItem, int minCount = 0, int maxCount = MaxItems) =>
+        Items(field, minCount, maxCount, (item, itemPath) => readItem(AsObject(item, itemPath)));
 
-    public IReadOnlyList<Vector3> Vectors(string field, int minCount = 0) => Items(field, minCount, AsVector3);
+    public IReadOnlyList<Vector3> Vectors(string field, int minCount = 0, int maxCount = MaxItems) => Items(field, minCount, maxCount, AsVector3);
 
-    /// <summary>Refuses any field of this object that was not read.</summary>
+    /// <summary>Refuses any field of this object that was not read: a misspelt name, or one that belongs elsewhere.</summary>
     public void End()
     {
         foreach (var p in element.EnumerateObject())
-            if (!read.Contains(p.Name)) throw Error(p.Name, "unknown field");
+            if (!read.Contains(p.Name)) throw Error(p.Name, $"unknown field (not one of {string.Join(", ", read)})");
     }
 
-    private IReadOnlyList<T> Items<T>(string field, int minCount, Func<JsonElement, string, T> readItem)
+    private IReadOnlyList<T> Items<T>(string field, int minCount, int maxCount, Func<JsonElement, string, T> readItem)
     {
         var v = Required(field);
         if (v.ValueKind != JsonValueKind.Array) throw Error(field, "must be a list");
         if (v.GetArrayLength() < minCount) throw Error(field, $"must hold at least {minCount}");
+        if (v.GetArrayLength() > maxCount) throw Error(field, $"holds {v.GetArrayLength()}, at most {maxCount}");
         var list = new List<T>();
         int i = 0;
         foreach (var item in v.EnumerateArray()) list.Add(readItem(item, $"{PathOf(field)}[{i++}]"));
@@ -137,7 +155,10 @@ internal sealed class JsonCursor
     private Vector3 AsVector3(JsonElement v, string at)
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3) throw new LevelDataError(file, at, "must be [x, y, z]");
-        return new Vector3(AsNumber(v[0], at), AsNumber(v[1], at), AsNumber(v[2], at));
+        var p = new Vector3(AsNumber(v[0], at), AsNumber(v[1], at), AsNumber(v[2], at));
+        return MathF.Max(MathF.Abs(p.X), MathF.Max(MathF.Abs(p.Y), MathF.Abs(p.Z))) <= MaxCoordinate
+            ? p
+            : throw new LevelDataError(file, at, $"every part must be within ±{Show(MaxCoordinate)}");
     }
 
     private float AsNumber(JsonElement v, string at)

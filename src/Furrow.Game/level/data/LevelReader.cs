@@ -27,59 +27,70 @@ public static class LevelReader
     {
         var level = new LevelData(
             file,
-            j.Integer("index", 0),
+            j.Integer("index", 0, MaxIndex),
             j.Choice("kind", Kinds),
             j.Text("objective"),
-            j.Integer("reward", 1),
+            j.Integer("reward", 1, MaxReward),
             Ground(j.Object("ground")),
             Pose(j.Object("vehicleStart")),
             Pose(j.Object("farmerStart")),
             Pose(j.Object("respawnMarker")),
-            j.Objects("roads", Road),
-            j.Objects("offRoadAreas", r => Done(r, new OffRoadArea(r.Text("name"), BoxIn(r)))),
-            j.Objects("fields", Field),
-            j.Objects("cropAreas", a => Done(a, new CropArea(a.Text("name"), BoxIn(a)))),
-            j.Objects("parkingSpots", p => Done(p, new ParkingSpot(BoxIn(p), p.Number("parkTime", 0)))),
+            j.Objects("roads", Road, 0, 50),
+            j.Objects("offRoadAreas", r => Done(r, new OffRoadArea(r.Text("name"), BoxIn(r))), 0, 200),
+            j.Objects("fields", Field, 0, 8),
+            j.Objects("cropAreas", a => Done(a, new CropArea(a.Text("name"), BoxIn(a))), 0, 8),
+            j.Objects("parkingSpots", p => Done(p, new ParkingSpot(BoxIn(p), p.Number("parkTime", 0, MaxParkSeconds))), 0, 8),
             j.OptionalObject("trailer") is { } t ? Pose(t) : null,
-            j.Objects("cargo", Cargo),
+            j.Objects("cargo", Cargo, 0, 50),
             Route(j.Object("route")),
             j.OptionalObject("cityRoute") is { } c ? Route(c) : null,
-            j.Objects("hazards", h => Done(h, new Hazard(h.Choice("kind", HazardKinds), BoxIn(h)))),
-            j.Objects("props", p => Done(p, new Prop(p.Choice("kind", PropKinds), BoxIn(p)))),
-            j.Objects("traffic", Traffic),
-            j.Vectors("pickups"));
+            j.Objects("hazards", h => Done(h, new Hazard(h.Choice("kind", HazardKinds), BoxIn(h))), 0, 200),
+            j.Objects("props", p => Done(p, new Prop(p.Choice("kind", PropKinds), BoxIn(p))), 0, 500),
+            j.Objects("traffic", Traffic, 0, 20),
+            j.Vectors("pickups", 0, 500));
         j.End();
         return level;
     }
 
-    private static Ground Ground(JsonCursor j) => Done(j, new Ground(j.Size2("size")));
+    // Upper bounds: far above any level's, low enough that a typo can't hang the game building it.
+    public const int MaxIndex = 999;
+    public const int MaxReward = 1_000_000;
+    public const int MaxFieldSide = 64;
+    public const int MaxTrafficCars = 12;
+    public const float MaxParkSeconds = 600f;
+    public const float MaxGround = 4000f;
+    public const float MaxBox = 2000f;
+    public const float MaxRoadWidth = 100f;
+    public const float MaxSpeed = 60f;
 
-    private static Pose Pose(JsonCursor j) => Done(j, new Pose(j.Vector3("position"), j.Number("yaw")));
+    private static Ground Ground(JsonCursor j) => Done(j, new Ground(j.Size2("size", MaxGround)));
+
+    private static Pose Pose(JsonCursor j) => Done(j, new Pose(j.Vector3("position"), j.Degrees("yaw")));
 
     /// <summary>The "box" object of an item: { center, size, yaw }.</summary>
     private static Box BoxIn(JsonCursor owner)
     {
         var j = owner.Object("box");
-        return Done(j, new Box(j.Vector3("center"), j.Size3("size"), j.Number("yaw")));
+        return Done(j, new Box(j.Vector3("center"), j.Size3("size", MaxBox), j.Degrees("yaw")));
     }
 
     private static Road Road(JsonCursor j) =>
-        Done(j, new Road(j.Text("name"), j.Positive("width"), j.Vectors("points", 2)));
+        Done(j, new Road(j.Text("name"), j.Positive("width", MaxRoadWidth), j.Vectors("points", 2, 200)));
 
     private static Field Field(JsonCursor j) =>
-        Done(j, new Field(j.Vector3("origin"), j.Integer("columns", 1), j.Integer("rows", 1), j.Choice("crop", Crops), j.Choice("work", Works)));
+        Done(j, new Field(j.Vector3("origin"), j.Integer("columns", 1, MaxFieldSide), j.Integer("rows", 1, MaxFieldSide), j.Choice("crop", Crops), j.Choice("work", Works)));
 
     private static CargoItem Cargo(JsonCursor j) =>
-        Done(j, new CargoItem(j.Choice("kind", CargoKinds), j.Vector3("offset"), j.Size3("size")));
+        Done(j, new CargoItem(j.Choice("kind", CargoKinds), j.Vector3("offset"), j.Size3("size", MaxBox)));
 
     private static Route Route(JsonCursor j) =>
-        Done(j, new Route(j.Size3("triggerSize"), j.Objects("points", RoutePoint, 1)));
+        Done(j, new Route(j.Size3("triggerSize", MaxBox), j.Objects("points", RoutePoint, 1, 200)));
 
     private static RoutePoint RoutePoint(JsonCursor j) =>
-        Done(j, new RoutePoint(j.Vector3("position"), j.Number("yaw"), j.Choice("kind", PointKinds)));
+        Done(j, new RoutePoint(j.Vector3("position"), j.Degrees("yaw"), j.Choice("kind", PointKinds)));
 
     private static TrafficPath Traffic(JsonCursor j) =>
-        Done(j, new TrafficPath(j.Vectors("loop", 2), j.Integer("vehicles", 1), j.Positive("speed")));
+        Done(j, new TrafficPath(j.Vectors("loop", 2, 200), j.Integer("vehicles", 1, MaxTrafficCars), j.Positive("speed", MaxSpeed)));
 
     private static T Done<T>(JsonCursor j, T value)
     {

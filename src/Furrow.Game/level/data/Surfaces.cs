@@ -33,3 +33,16 @@ public sealed record Road(string Name, float Width, IReadOnlyList<Vector3> Point
 
 /// <summary>A dirt surface (tag "offroad_area"): farm tracks and yards.</summary>
 public sealed record OffRoadArea(string Name, Box Box);
+
+public static class Surfaces
+{
+    /// <summary>Whether a point of the ground (X, Z) lies on one of the level's roads, tracks or yards.</summary>
+    public static bool OnTrack(this LevelData level, Vector2 p)
+    {
+        for (int i = 0; i < level.Roads.Count; i++)
+            if (level.Roads[i].Covers(p)) return true;
+        for (int i = 0; i < level.OffRoadAreas.Count; i++)
+            if (level.OffRoadAreas[i].Box.Contains(p)) return true;
+        return false;
+    }
+}

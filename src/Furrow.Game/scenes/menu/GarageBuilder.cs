@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
@@ -24,6 +25,9 @@ public static class GarageBuilder
     {
         var panel = UiBuild.Panel(parent, "GaragePanel", UiPlace.Fill(), PanelStyle.None);
         var garage = panel.SceneObject.AddComponent<Garrage>();
+        var payout = panel.SceneObject.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.Vehicle;
+        payout.pay = garage.Get_Vahicle_Free;
         garage.tractors = tractors;
         garage.prices = new int[roster.Count];
         garage.total_ads = [.. roster.Select(v => v.AdsToUnlock)];
@@ -39,7 +43,7 @@ public static class GarageBuilder
         garage.specs = [.. roster.Select(v => DataSheet(bar, v, roster.Count))];
 
         var priceBox = UiBuild.Box(bar, "PriceTag", UiPlace.At(Anchor.Center, 120, 0, 420, 200), MenuWidgets.Soil, corner: 28).SceneObject;
-        MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text.WithAlpha(0.75f));
+        MenuWidgets.Caption(priceBox, "Caption", "Price", UiPlace.At(Anchor.Top, 0, 18, 360, 40), TextAlign.Center, UiColors.Text);
         garage.price = UiBuild.Text(priceBox, "Price", Garrage.Owned, UiPlace.At(Anchor.Center, 0, 22, 380, 90), 56, TextAlign.Center, FontKind.Title);
         // Shown while the vehicle is locked: the lock, and the coin beside the price.
         var lockPic = UiBuild.Group(priceBox, "Lock", UiPlace.Fill());
@@ -86,7 +90,7 @@ public static class GarageBuilder
     private static void Stat(UiParent sheet, string name, string caption, string value, float x)
     {
         var box = UiBuild.Group(sheet, name, UiPlace.At(Anchor.TopLeft, x, 184, 280, 60));
-        MenuWidgets.Caption(box, "Caption", caption, UiPlace.At(Anchor.Left, 0, 0, 130, 60), TextAlign.Left, UiColors.Text.WithAlpha(0.75f));
+        MenuWidgets.Caption(box, "Caption", caption, UiPlace.At(Anchor.Left, 0, 0, 130, 60), TextAlign.Left, UiColors.Text);
         UiBuild.Text(box, "Value", value, UiPlace.At(Anchor.Left, 130, 0, 160, 60), TextSizes.Body, TextAlign.Left, FontKind.BodySemiBold);
     }
 
@@ -103,9 +107,9 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchAd", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = garage.onrewardcompletechar;
-        watch.OnClick(() => ids.GetId(1)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => ids.GetId(RewardHandlers.Vehicle)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(garage);
-        UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
+        dialog.Panel.BackButton = UiBuild.Button(box, "Btn_ClosePopup", "Not now", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, garage.backbtnpressedpopscreen);
         dialog.Panel.DefaultButton = watch;
         return dialog;
     }
@@ -120,10 +124,11 @@ public static class GarageBuilder
         var watch = UiBuild.Button(box, "Btn_WatchForCoins", "Watch a video", UiPlace.At(Anchor.Bottom, -220, -50, 420, 110), ButtonKind.Primary);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = notice.onrewardcomplete;
-        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(0)).OnClick(reward.ShowRewaredAd);
+        watch.OnClick(() => notice.rewardcoinsbtnpressed(RewardManager.FreeCoins)).OnClick(() => ids.GetId(RewardHandlers.Coins)).OnClick(reward.ShowRewaredAd);
         watch.WithClick(notice);
         var back = UiBuild.Button(box, "Btn_NotEnoughBack", "OK", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral, notice.back_btn_pressed);
         dialog.Panel.DefaultButton = back;
+        dialog.Panel.BackButton = back;
         return dialog;
     }
 }

@@ -3,7 +3,9 @@ using System.Numerics;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Ads;
+using Furrow.Game.Level.Data;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
 using Furrow.Game.State;
@@ -21,7 +23,7 @@ public sealed record LevelSelectionParts(SceneObject Panel, MissionSelection Sel
 public static class LevelSelectionBuilder
 {
     public const int Columns = 5;
-    private static readonly Vector2 Cell = new(288, 170);
+    private static readonly Vector2 Cell = new(288, 204);
     private static readonly Vector2 Gap = new(30, 28);
     private static readonly Vector2 Padding = new(20, 20);
     private static UiPlace StepPlace => UiPlace.Center(1760, 880, 0, 70);
@@ -30,6 +32,9 @@ public static class LevelSelectionBuilder
     {
         var panel = UiBuild.Panel(parent, "LevelSelectionPanel", UiPlace.Fill(), PanelStyle.None);
         var mission = panel.SceneObject.AddComponent<MissionSelection>();
+        var payout = panel.SceneObject.AddComponent<RewardHandler>();
+        payout.rewardNumber = RewardHandlers.NextLevel;
+        payout.pay = mission.Level_Free_Unlock;
         mission.levelsunlockcoinsprice = [.. content.Menu.LevelUnlockPrices];
         UiBuild.Backdrop(panel, "Dim", UiColors.PanelSolid.WithAlpha(0.45f));
         MenuWidgets.Header(panel, "Header", "Plan your day", "Btn_LevelsBack", mission.Back);
@@ -71,19 +76,19 @@ public static class LevelSelectionBuilder
     }
 
     /// <summary>A big choice card: a picture or icon, a label and a caption.</summary>
-    private static Button Choice(UiParent step, string name, string label, string caption, ButtonKind kind, float x, IconKind icon, string? picture)
+    private static Button Choice(UiParent step, string name, string label, string caption, ButtonStyle kind, float x, IconKind icon, string? picture)
     {
         var button = UiBuild.Button(step, name, label, UiPlace.At(Anchor.Center, x, 60, 560, 460), kind);
         var text = button.Label!;
         text.Size = 56;
         text.Font = FontKind.Title;
         UiPlace.At(Anchor.Top, 0, 250, 520, 90).ApplyTo(text.SceneObject.GetComponent<UiRect>()!);
-        var colour = UiBuild.LabelColor(kind);
+        var colour = kind.Label;
         var art = UiPlace.At(Anchor.Top, 0, 50, 180, 180);
         var image = picture is null ? UiBuild.Icon(button, "Icon", icon, art, colour) : UiBuild.Picture(button, "Picture", picture, art);
         image.CatchesPointer = false;
         var c = UiBuild.Text(button, "Caption", caption, UiPlace.At(Anchor.Top, 0, 350, 500, 80), TextSizes.Body, TextAlign.Center, FontKind.Body,
-            colour.WithAlpha(0.85f));
+            colour);
         c.Wrap = true;
         return button;
     }
@@ -119,6 +124,7 @@ public static class LevelSelectionBuilder
         list.VerticalBar = bar;
         var holdAtStart = list.SceneObject.AddComponent<LevelsScrollbar>();
         holdAtStart.sb = bar;
+        holdAtStart.levels = mission;
 
         var play = UiBuild.Button(box, "Btn_PlayLevel", "Play", UiPlace.At(Anchor.BottomRight, -50, -30, 420, 104), ButtonKind.Primary, mission.Play);
         play.SceneObject.SetActive(false);
@@ -139,7 +145,7 @@ public static class LevelSelectionBuilder
             var glow = UiBuild.Box(cells, "Glow_" + i, Grown(place, 12), UiColors.Gold.WithAlpha(0.55f), corner: 40);
             glow.SceneObject.SetActive(false);
             mission.glow_imgs[i] = glow.SceneObject;
-            LevelCell(cells, mission, rewards[i], i, place, play);
+            LevelCell(cells, mission, content.Levels[i], i, place, play);
         }
         step.DefaultButton = mission.Buttons[0].GetComponent<Button>();
         step.SceneObject.SetActive(false);
@@ -155,22 +161,23 @@ public static class LevelSelectionBuilder
     }
 
     /// <summary>
-    /// One level button. Its children keep their places: 0 the selection ring, 1 the lock, 2 the number,
-    /// 3 the unlock-offer badge; then the reward caption and the unlock button.
+    /// One level's card: its number, its task and crop, its reward, and once it has been won a done mark and the best
+    /// time. Its children keep their places: 0 the selection ring, 1 the lock, 2 the number, 3 the unlock-offer
+    /// badge; then the reward caption and the unlock button, then the task, the done mark and the best time.
     /// </summary>
-    private static void LevelCell(SceneObject content, MissionSelection mission, int coins, int i, UiPlace place, Button play)
+    private static void LevelCell(SceneObject content, MissionSelection mission, LevelData data, int i, UiPlace place, Button play)
     {
         var cell = UiBuild.Group(content, "Level_" + i, place);
         var locked = cell.AddComponent<Image>();
-        locked.Color = Color4.Hex("#5A3C25");
+        locked.Color = LockedCard;
         locked.Corner = 28;
         locked.BorderWidth = 3;
         locked.BorderColor = UiColors.WoodDark;
         var button = cell.AddComponent<Button>();
-        button.Color = MenuWidgets.WoodLight;
+        button.Color = OpenCard;
         button.Corner = 28;
         button.BorderWidth = 3;
-        button.BorderColor = UiColors.WoodDark;
+        button.BorderColor = Color4.Hex("#C89A6A");
         button.Shadow = true;
         int level = i;
         button.OnClick(() => mission.LevelSelected(level)).OnClick(() => mission.Engine.Ui.SetFocus(play));
@@ -180,16 +187,16 @@ public static class LevelSelectionBuilder
         ring.BorderColor = UiColors.Gold;
         ring.CatchesPointer = false;
         ring.SceneObject.SetActive(false);
-        UiBuild.Icon(cell, "Lock", IconKind.Lock, UiPlace.At(Anchor.TopLeft, 16, 16, 46, 46), UiColors.Text.WithAlpha(0.9f)).CatchesPointer = false;
-        UiBuild.Text(cell, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Top, 0, 8, Cell.X - 40, 100), 72,
+        UiBuild.Icon(cell, "Lock", IconKind.Lock, UiPlace.At(Anchor.TopLeft, 18, 18, 44, 44), UiColors.Text).CatchesPointer = false;
+        UiBuild.Text(cell, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Top, 0, 4, Cell.X - 120, 84), 64,
             TextAlign.Center, FontKind.Title);
-        var offer = UiBuild.Icon(cell, "Offer", IconKind.Coin, UiPlace.At(Anchor.TopRight, -16, 16, 46, 46), UiColors.Gold);
+        var offer = UiBuild.Icon(cell, "Offer", IconKind.Coin, UiPlace.At(Anchor.TopRight, -18, 18, 44, 44), UiColors.Gold);
         offer.CatchesPointer = false;
         offer.SceneObject.SetActive(false);
 
-        var reward = UiBuild.Group(cell, "Reward", UiPlace.At(Anchor.Bottom, 0, -12, 200, 48));
-        UiBuild.Icon(reward, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 0, 0, 40, 40), UiColors.Gold).CatchesPointer = false;
-        UiBuild.Text(reward, "Value", "+" + coins.ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Right, 0, 0, 150, 48),
+        var reward = UiBuild.Group(cell, "Reward", UiPlace.At(Anchor.BottomLeft, 18, -14, 140, 44));
+        UiBuild.Icon(reward, "Coin", IconKind.Coin, UiPlace.At(Anchor.Left, 0, 0, 36, 36), UiColors.Gold).CatchesPointer = false;
+        UiBuild.Text(reward, "Value", "+" + data.Reward.ToString(CultureInfo.InvariantCulture), UiPlace.At(Anchor.Right, 0, 0, 96, 44),
             TextSizes.Caption, TextAlign.Left, FontKind.BodySemiBold);
         reward.SetActive(false);
 
@@ -202,10 +209,21 @@ public static class LevelSelectionBuilder
         UiBuild.Text(pill, "Text", "Unlock", UiPlace.Fill(), TextSizes.Caption, TextAlign.Center, FontKind.BodySemiBold, UiColors.TextDark);
         unlock.SceneObject.SetActive(false);
 
+        UiBuild.Text(cell, "Task", LevelCard.TaskOf(data), UiPlace.At(Anchor.Top, 0, 90, Cell.X - 24, 44), TextSizes.Caption, TextAlign.Center, FontKind.Body);
+        var done = UiBuild.Box(cell, "Done", UiPlace.At(Anchor.TopRight, -16, 16, 48, 48), UiColors.Green);
+        done.Shape = ImageShape.Circle;
+        done.CatchesPointer = false;
+        UiBuild.Icon(done, "Check", IconKind.Check, UiPlace.Fill(8), UiColors.Text).CatchesPointer = false;
+        var best = UiBuild.Text(cell, "BestTime", "", UiPlace.At(Anchor.BottomRight, -18, -14, 120, 44), TextSizes.Caption, TextAlign.Right, FontKind.BodySemiBold);
+        cell.AddComponent(new LevelCard { level = i, doneMark = done.SceneObject, bestTime = best });
+
         mission.Buttons[i] = cell;
         mission.levelrewardtxt[i] = reward;
         mission.rewardedBtns[i] = unlock.SceneObject;
     }
+
+    private static readonly Color4 OpenCard = Color4.Hex("#7A4E2C");
+    private static readonly Color4 LockedCard = Color4.Hex("#4A3220");
 
     private static UiPlace Grown(UiPlace p, float by) => p with { Position = p.Position - new Vector2(by, by), Size = p.Size + new Vector2(2 * by, 2 * by) };
 
@@ -225,8 +243,8 @@ public static class LevelSelectionBuilder
         var watch = UiBuild.Button(box, "Btn_UnlockVideo", "Watch a video", UiPlace.At(Anchor.Bottom, 220, -50, 420, 110), ButtonKind.Neutral);
         var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
         reward.onRewardedAdsDisplayed = mission.onrewardcomplete;
-        watch.OnClick(() => ids.GetId(2)).OnClick(reward.ShowRewaredAd).WithClick(mission);
-        UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
+        watch.OnClick(() => ids.GetId(RewardHandlers.NextLevel)).OnClick(reward.ShowRewaredAd).WithClick(mission);
+        dialog.Panel.BackButton = UiBuild.IconButton(box, "Btn_UnlockClose", IconKind.Cross, UiPlace.At(Anchor.TopRight, -24, 24, 100, 100), ButtonKind.Neutral, mission.off_all_panels)
             .WithClick(mission);
         dialog.Panel.DefaultButton = coins;
         mission.popscreen = dialog.Root;

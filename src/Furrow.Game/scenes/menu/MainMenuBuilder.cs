@@ -2,6 +2,8 @@ using Furrow.Engine.Audio;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
+using Furrow.Game.Ads;
 using Furrow.Game.Menu;
 using Furrow.Game.Platform;
 
@@ -12,13 +14,16 @@ public sealed record MainMenuParts(SceneObject Panel, Main_Menu Menu);
 
 /// <summary>
 /// The main menu panel: the game's card with play, settings and quit and the page buttons, the score with
-/// the free-coins button, the cross-promotion icon, and the settings and quit dialogs over it.
+/// the free-coins button, the coins with the button that pays 500 for a rewarded video, the cross-promotion
+/// icon, and the settings and quit dialogs over it.
 /// </summary>
 public static class MainMenuBuilder
 {
     public const string ShareNotice = "Link copied";
 
-    public static MainMenuParts Build(UiParent parent, GameContent content)
+    public const string VideoCoinsButton = "Btn_VideoCoins";
+
+    public static MainMenuParts Build(UiParent parent, GameContent content, RewardManager rewards, IdSetter ids)
     {
         var panel = UiBuild.Panel(parent, "MenuPanel", UiPlace.Fill(), PanelStyle.None);
         var menu = panel.SceneObject.AddComponent<Main_Menu>();
@@ -48,6 +53,7 @@ public static class MainMenuBuilder
         UiBuild.IconButton(panel, "Btn_FreeCoins", IconKind.Plus, UiPlace.At(Anchor.TopRight, -60, 50, 120, 120), ButtonKind.Confirm, coins.Get_Free_Coins)
             .WithClick(menu);
 
+        VideoCoins(panel, rewards, ids);
         Promotion(panel, content.Menu);
         share.notice = Toast(panel);
 
@@ -64,6 +70,22 @@ public static class MainMenuBuilder
         var button = UiBuild.Button(card, name, label, place, ButtonKind.Neutral, onClick);
         button.Label!.Size = TextSizes.Body;
         return button;
+    }
+
+    /// <summary>
+    /// The wallet ("coins") and its reward button: a rewarded video pays reward number 0, 500 coins, by either
+    /// network (the button's own reward list, or the reward number on a secondary view).
+    /// </summary>
+    private static void VideoCoins(UiParent parent, RewardManager rewards, IdSetter ids)
+    {
+        var card = MenuWidgets.Card(parent, "CoinsCard", UiPlace.At(Anchor.TopRight, -60, 210, 460, 330));
+        MenuWidgets.Caption(card, "Caption", "Your coins", UiPlace.At(Anchor.Top, 0, 22, 400, 40), TextAlign.Center);
+        var wallet = MenuWidgets.CoinPill(card, "CoinPill", UiPlace.At(Anchor.Top, 0, 74, 400, 100));
+        card.SceneObject.AddComponent<CoinReadout>().text = wallet;
+        var watch = UiBuild.Button(card, VideoCoinsButton, "+500 for a video", UiPlace.At(Anchor.Bottom, 0, -30, 400, 110), ButtonKind.Confirm);
+        var reward = watch.SceneObject.AddComponent<RewaredAdsEvents>();
+        reward.onRewardedAdsDisplayed = rewards.PayFreeCoins;
+        watch.OnClick(() => ids.GetId(RewardHandlers.Coins)).OnClick(reward.ShowRewaredAd).WithClick(reward);
     }
 
     /// <summary>The cross-promotion card: a caption, the icon button and the game's name.</summary>
@@ -104,6 +126,7 @@ public static class MainMenuBuilder
         var no = UiBuild.Button(dialog.Panel, "Btn_QuitNo", "Keep playing", UiPlace.At(Anchor.Bottom, -215, -60, 400, 110), ButtonKind.Confirm, menu.Quit_No);
         UiBuild.Button(dialog.Panel, "Btn_QuitYes", "Quit", UiPlace.At(Anchor.Bottom, 215, -60, 400, 110), ButtonKind.Danger, menu.Quit_Yes);
         dialog.Panel.DefaultButton = no;
+        dialog.Panel.BackButton = no;
         return dialog.Root;
     }
 }

@@ -2,6 +2,7 @@ using Furrow.Engine.Animation;
 using Furrow.Engine.Objects;
 using Furrow.Engine.Rendering;
 using Furrow.Engine.Ui;
+using Furrow.Game.Look;
 using Furrow.Game.Platform;
 
 namespace Furrow.Game.Scenes;
@@ -19,12 +20,13 @@ public static class MenuWidgets
     public static readonly Color4 Soil = Color4.Hex("#3A2A1C", 0.55f);
 
     /// <summary>A card with a panel's look that does not take the keyboard focus (the panel around it does).</summary>
-    public static Image Card(UiParent parent, string name, UiPlace place, PanelStyle style = PanelStyle.Dark)
+    public static Image Card(UiParent parent, string name, UiPlace place, PanelLook? style = null)
     {
-        var look = UiBuild.Box(parent, name, place, style == PanelStyle.Wood ? UiColors.Wood : UiColors.Panel, corner: 32, catchesPointer: true);
-        look.BorderWidth = style == PanelStyle.Wood ? 4 : 2;
-        look.BorderColor = style == PanelStyle.Wood ? UiColors.WoodDark : UiColors.Border;
-        look.Shadow = true;
+        var panel = style ?? PanelStyle.Dark;
+        var look = UiBuild.Box(parent, name, place, panel.Fill, corner: panel.Corner, catchesPointer: true);
+        look.BorderWidth = panel.BorderWidth;
+        look.BorderColor = panel.Border;
+        look.Shadow = panel.Shadow;
         return look;
     }
 
@@ -55,12 +57,13 @@ public static class MenuWidgets
     /// <summary>A score read-out ("TotalScore").</summary>
     public static Text ScorePill(UiParent parent, string name, UiPlace place) => Pill(parent, name, IconKind.Star, Color4.Hex("#FFD66B"), place);
 
-    /// <summary>A hidden dialog: a dimming backdrop that catches the pointer, a panel of the given size, and its title.</summary>
-    public static Dialog Dialog(UiParent parent, string name, float width, float height, string title, PanelStyle style = PanelStyle.Dark)
+    /// <summary>A hidden dialog: a dimming backdrop that catches the pointer, a panel of the given size, and its title. Give its panel the <see cref="Panel.BackButton"/> that Escape presses.</summary>
+    public static Dialog Dialog(UiParent parent, string name, float width, float height, string title, PanelLook? style = null)
     {
         var root = UiBuild.Group(parent, name, UiPlace.Fill());
         UiBuild.Backdrop(root, "Dim");
         var panel = UiBuild.Panel(root, "Dialog", UiPlace.Center(width, height), style);
+        panel.IsDialog = true;
         UiBuild.Title(panel, "Title", title, UiPlace.At(Anchor.Top, 0, 36, width - 120, 100));
         var machine = root.AddComponent<AnimationStateMachine>();
         machine.RealTime = true;
@@ -79,7 +82,7 @@ public static class MenuWidgets
 
     /// <summary>A small left-aligned label in the caption size.</summary>
     public static Text Caption(UiParent parent, string name, string value, UiPlace place, TextAlign align = TextAlign.Left, Color4? color = null) =>
-        UiBuild.Text(parent, name, value, place, TextSizes.Caption, align, FontKind.Body, color ?? UiColors.Text.WithAlpha(0.8f));
+        UiBuild.Text(parent, name, value, place, TextSizes.Caption, align, FontKind.Body, color ?? UiColors.Text);
 
     /// <summary>Adds the click sound in front of a button's handlers (for buttons whose handlers play none).</summary>
     public static Button WithClick(this Button button, Component owner)

@@ -1,76 +1,57 @@
 using System.Numerics;
 using Furrow.Engine.Objects;
-using Furrow.Engine.Rendering;
 using Furrow.Engine.Scenes;
+using Furrow.Game.Level.Data;
+using Furrow.Game.Menu;
+using Furrow.Game.Models;
 
 namespace Furrow.Game.Scenes;
 
 /// <summary>
-/// The farmyard behind the menus: grass, a gravel yard with the garage's turntable, the barn, fields, trees,
-/// fences and bales. The turntable's top carries the display vehicles.
+/// The farmyard behind the menus, from the model library: grass, a farm yard and a track, the barn with its silo,
+/// a wheat field and a ploughed one, trees, fences and bales. The garage's turntable stands in the middle of the
+/// yard and carries the display vehicles.
 /// </summary>
 public static class MenuYard
 {
     public static void Build(Scene scene)
     {
-        var ground = new ModelBuilder(scene.Create("Ground"));
-        ground.Plane("Grass", Vector3.Zero, new(420, 420), Material.Of("#6FA84B"));
-        ground.Plane("Meadow", new(-26, 0.01f, 8), new(30, 40), Material.Of("#5C9440"));
-        ground.Plane("Yard", new(0, 0.02f, -1), new(26, 22), Material.Of("#B7A98E"));
-        ground.Plane("Track", new(0, 0.02f, 22), new(6, 26), Material.Of("#A89A7E"));
+        var yard = scene.Create("Yard");
+        TerrainModels.Ground(yard, new Vector2(420, 420));
+        TerrainModels.OffRoad(yard, new OffRoadArea("Yard", new Box(new Vector3(0, 0, -1), new Vector3(26, 0.1f, 22), 0)));
+        TerrainModels.OffRoad(yard, new OffRoadArea("Track", new Box(new Vector3(0, 0, 22), new Vector3(6, 0.1f, 26), 0)));
 
-        var wheat = new ModelBuilder(scene.Create("Wheat field", localPosition: new(24, 0, -22)));
-        wheat.Plane("Stubble", new(0, 0.02f, 0), new(26, 22), Material.Of("#C9A74A"));
-        for (int i = 0; i < 8; i++)
-            wheat.Box("Wheat row", new(-10.5f + i * 3f, 0.45f, 0), new(2.1f, 0.9f, 21f), Material.Of("#E3C15A"));
-        var ploughed = new ModelBuilder(scene.Create("Ploughed field", localPosition: new(-24, 0, -26)));
-        ploughed.Plane("Soil", new(0, 0.02f, 0), new(24, 20), Material.Of("#7A5634"));
-        for (int i = 0; i < 10; i++)
-            ploughed.Box("Furrow", new(-10.8f + i * 2.4f, 0.1f, 0), new(0.8f, 0.16f, 19.6f), Material.Of("#5E4128"));
+        CropModels.Block(yard, Crop.Wheat, 12, 10, new Vector3(24, 0, -22));
+        var ploughed = new Field(new Vector3(-36, 0, -36), 12, 10, Crop.Wheat, FieldWork.Seed);
+        PatchModels.Ground(yard, ploughed);
 
-        var barn = scene.Create("Barn", localPosition: new(-9.5f, 0, -15));
-        barn.Transform.LocalEulerAngles = new Vector3(0, 18, 0);
-        DemoModels.Barn(barn);
-        DemoModels.Tree(scene.Create("Tree", localPosition: new(-18, 0, -8)), 6f);
-        DemoModels.Tree(scene.Create("Tree", localPosition: new(9, 0, -19)), 5.5f);
-        DemoModels.Tree(scene.Create("Tree", localPosition: new(15, 0, -6)), 4.5f);
-        DemoModels.Pine(scene.Create("Pine", localPosition: new(-2, 0, -26)), 7f);
-        DemoModels.Pine(scene.Create("Pine", localPosition: new(-30, 0, -12)), 6f);
-        DemoModels.Pine(scene.Create("Pine", localPosition: new(36, 0, -6)), 7.5f);
-        DemoModels.Fence(scene.Create("Fence", localPosition: new(11, 0, -11)), 12);
-        DemoModels.Fence(scene.Create("Fence", localPosition: new(-36, 0, -14)), 12);
-        var bales = new ModelBuilder(scene.Create("Bales", localPosition: new(-12, 0, -4)));
-        for (int i = 0; i < 3; i++)
-            bales.Cylinder("Bale", new(i * 1.7f, 0.75f, 0), new(1.5f, 1.5f, 1.5f), Material.Of("#E3C15A"), new(90, 0, 0));
-        bales.Cylinder("Bale", new(0.85f, 2.05f, 0), new(1.5f, 1.5f, 1.5f), Material.Of("#D9B64F"), new(90, 0, 0));
+        PropModels.Build(yard, new Prop(PropKind.Building, new Box(new Vector3(-9.5f, 4.5f, -15), new Vector3(14, 9, 16), 18)));
+        PropModels.Silo(yard.CreateChild("Silo", new Vector3(-19.5f, 0, -20)), 12f, 4.5f);
+        (Vector3 At, PropModels.TreeKind Kind, float Height)[] trees =
+        [
+            (new(-18, 0, -8), PropModels.TreeKind.Broadleaf, 6f), (new(9, 0, -19), PropModels.TreeKind.Orchard, 5.5f),
+            (new(15, 0, -6), PropModels.TreeKind.Broadleaf, 4.5f), (new(-2, 0, -26), PropModels.TreeKind.Pine, 7f),
+            (new(-30, 0, -12), PropModels.TreeKind.Pine, 6f), (new(36, 0, -6), PropModels.TreeKind.Poplar, 7.5f),
+        ];
+        foreach (var (at, kind, height) in trees) PropModels.Tree(yard.CreateChild("Tree", at), kind, height, 3f);
+        PropModels.Fence(yard.CreateChild("Fence", new Vector3(11, 0, -11)), 12).Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        PropModels.Fence(yard.CreateChild("Fence", new Vector3(-36, 0, -14)), 12).Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        // three round bales side by side and a wrapped one on top, their faces to the camera
+        for (int i = 0; i < 3; i++) PropModels.HayBale(Turned(yard.CreateChild("Bale", new Vector3(-12 + i * 1.6f, 0, -4))), 1.5f);
+        PropModels.HayBale(Turned(yard.CreateChild("Bale", new Vector3(-11.2f, 1.3f, -4))), 1.5f, wrapped: true);
+    }
+
+    private static SceneObject Turned(SceneObject o)
+    {
+        o.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        return o;
     }
 
     /// <summary>The garage's turntable in the middle of the yard; returns its turning top.</summary>
     public static SceneObject Turntable(Scene scene)
     {
-        var stand = scene.Create("Stand");
-        var b = new ModelBuilder(stand);
-        b.Cylinder("Base", new(0, 0.1f, 0), new(10.2f, 0.2f, 10.2f), Material.Of("#4A4F57"));
-        var top = stand.CreateChild("Turntable", new Vector3(0, 0.2f, 0));
-        var t = new ModelBuilder(top);
-        t.Cylinder("Deck", new(0, 0.1f, 0), new(9.6f, 0.2f, 9.6f), Material.Of("#8A8F98"));
-        t.Cylinder("Rim", new(0, 0.08f, 0), new(9.9f, 0.16f, 9.9f), Material.Of("#F2B233"));
-        for (int i = 0; i < 6; i++)
-            t.Box("Plank line", new(0, 0.205f, -3.75f + i * 1.5f), new(9.0f - MathF.Abs(i - 2.5f) * 1.6f, 0.01f, 0.06f), Material.Of("#6F747C"));
+        var top = StandModels.Turntable(scene.Create("Stand"));
         top.AddComponent(new TurntableSpin());
         return top;
-    }
-}
-
-/// <summary>Turns the garage's turntable slowly on the game clock.</summary>
-public sealed class TurntableSpin : Component
-{
-    public float DegreesPerSecond { get; set; } = 9f;
-    public float Angle { get; set; } = 35f;
-
-    protected override void OnFrame()
-    {
-        Angle = (Angle + DegreesPerSecond * Engine.Clock.DeltaTime) % 360f;
-        Transform.LocalEulerAngles = new Vector3(0, Angle, 0);
     }
 }

@@ -39,6 +39,8 @@ internal static class RosterRules
         if (!IsColour(v.Paint)) Add("paint", $"\"{v.Paint}\" is not a colour like #RRGGBB");
         if (!ImplementTags.All.Contains(v.Implement.Tag))
             Add("implement.tag", $"\"{v.Implement.Tag}\" is not one of {string.Join(", ", ImplementTags.All)}");
+        else if (TagOf(v.Implement.Kind) != v.Implement.Tag)
+            Add("implement.tag", $"a {JsonNames.NameOf(v.Implement.Kind)} works as \"{TagOf(v.Implement.Kind)}\", not \"{v.Implement.Tag}\"");
         bool header = v.Implement.Kind == ImplementKind.Header;
         if (header != (v.Body == VehicleBody.Combine))
             Add("implement.kind", v.Body == VehicleBody.Combine ? "a combine carries a header" : "a header belongs on a combine");
@@ -58,6 +60,15 @@ internal static class RosterRules
                 Add($"tuning.wheels[{i}].position", $"must stand on the ground: its height {Show(w.Position.Y)} is not its radius {Show(w.Radius)}");
         }
     }
+
+    /// <summary>The work each kind of implement does (its effects and the patches' looks follow the tag).</summary>
+    public static string TagOf(ImplementKind kind) => kind switch
+    {
+        ImplementKind.Plough => ImplementTags.Plougher,
+        ImplementKind.SeedDrill => ImplementTags.Seeder,
+        ImplementKind.Sprayer => ImplementTags.Sprayer,
+        _ => ImplementTags.Harvester,
+    };
 
     private static bool IsColour(string s) => s.Length == 7 && s[0] == '#' && s.Skip(1).All(Uri.IsHexDigit);
 
