@@ -14,7 +14,7 @@ namespace Furrow.Desktop.Rendering;
 /// <item>the static geometry, merged per cell (<see cref="StaticBatches"/>), each cell one draw, front to back;</item>
 /// <item>the other opaque renderers, those sharing a mesh and a material in one instanced draw;</item>
 /// <item>the sky into what they leave uncovered;</item>
-/// <item>see-through renderers one by one, back to front.</item>
+/// <item>see-through renderers back to front, those sharing a mesh and a material (a field's fading patches) in one instanced draw.</item>
 /// </list>
 /// Everything is culled against the view (cells and renderers by their bounding spheres) and beyond the fog's end,
 /// where it would be the horizon's colour anyway. One GPU mesh per shape and size, per ready-made mesh and per
@@ -38,24 +38,89 @@ internal sealed unsafe class WorldPass : IDisposable
     // this frame's draws, kept between frames so that nothing is allocated per frame
     private StaticBatches.Chunk[] cells = new StaticBatches.Chunk[64];
     private float[] cellKeys = new float[64];
-    private readonly Dictionary<(uint Vao, WorldMaterial Material), int> groupOf = [];
-    private Group[] groups = new Group[64];
-    private float[] groupKeys = new float[64];
-    private int[] groupOrder = new int[64];
-    // the visible opaque renderers with their group, then all copies' matrices, group after group, in one buffer
-    private MeshRenderer[] visible = new MeshRenderer[256];
-    private int[] visibleGroup = new int[256];
-    private Matrix4x4[] instances = new Matrix4x4[256];
-    private MeshRenderer[] clear = new MeshRenderer[64];
-    private float[] clearKeys = new float[64];
+    private readonly Grouping opaque = new(), clear = new();
     private readonly Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> cellMeshes = [];
 
-    /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies, whose matrices lie together in <see cref="instances"/>.</summary>
+    /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies, whose matrices lie together in the grouping's buffer.</summary>
     private sealed class Group
     {
         public Mesh Mesh;
         public WorldMaterial Material = WorldMaterial.White;
         public int Count, Offset, Filled;
+    }
+
+    /// <summary>
+    /// This frame's renderers of one pass, gathered into groups by mesh and material and ordered by a key per group
+    /// (nearest first, or farthest first). Its lists are kept from frame to frame: a frame allocates nothing.
+    /// </summary>
+    private sealed class Grouping
+    {
+        private readonly Dictionary<(uint Vao, WorldMaterial Material), int> groupOf = [];
+        public Group[] Groups = new Group[64];
+        private float[] keys = new float[64];
+        public int[] Order = new int[64];
+        private MeshRenderer[] visible = new MeshRenderer[64];
+        private int[] visibleGroup = new int[64];
+        public Matrix4x4[] Instances = new Matrix4x4[64];
+        public int Count;
+        private int visibleCount;
+        private bool farthestFirst;
+
+        /// <summary>Starts a frame with room for <paramref name="renderers"/>.</summary>
+        public void Begin(int renderers, bool farthestFirst)
+        {
+            this.farthestFirst = farthestFirst;
+            Count = visibleCount = 0;
+            if (visible.Length >= renderers) return;
+            int size = Math.Max(renderers, visible.Length * 2), had = Groups.Length;
+            visible = new MeshRenderer[size];
+            visibleGroup = new int[size];
+            Instances = new Matrix4x4[size];
+            Array.Resize(ref Groups, size);
+            Array.Resize(ref keys, size);
+            Array.Resize(ref Order, size);
+            for (int i = had; i < size; i++) Groups[i] = new Group();
+            groupOf.EnsureCapacity(size);
+        }
+
+        public void Add(MeshRenderer r, Mesh mesh, float distanceSquared)
+        {
+            float key = farthestFirst ? -distanceSquared : distanceSquared;
+            var id = (mesh.VaoId, r.Material);
+            if (!groupOf.TryGetValue(id, out int g))
+            {
+                g = Count++;
+                var group = Groups[g] ??= new Group();
+                group.Mesh = mesh;
+                group.Material = r.Material;
+                group.Count = group.Filled = 0;
+                keys[g] = key;
+                groupOf[id] = g;
+            }
+            else keys[g] = MathF.Min(keys[g], key);
+            Groups[g].Count++;
+            visible[visibleCount] = r;
+            visibleGroup[visibleCount++] = g;
+        }
+
+        /// <summary>Lays the copies' matrices out group after group and orders the groups.</summary>
+        public void Seal()
+        {
+            for (int i = 0, offset = 0; i < Count; i++)
+            {
+                Groups[i].Offset = offset;
+                offset += Groups[i].Count;
+            }
+            for (int i = 0; i < visibleCount; i++)
+            {
+                var group = Groups[visibleGroup[i]];
+                Instances[group.Offset + group.Filled++] = Matrix4x4.Transpose(visible[i].Transform.WorldMatrix);
+                visible[i] = null!;
+            }
+            for (int i = 0; i < Count; i++) Order[i] = i;
+            Array.Sort(keys, Order, 0, Count);
+            groupOf.Clear();
+        }
     }
 
     public WorldPass(EngineLog log)
@@ -136,71 +201,43 @@ internal sealed unsafe class WorldPass : IDisposable
         }
         Array.Clear(cells, 0, cellCount);
 
-        // 2. the other opaque renderers, grouped by mesh and material; see-through ones wait for after the sky
-        int groupCount = 0, clearCount = 0, visibleCount = 0;
+        // 2. the other renderers, grouped by mesh and material: the opaque ones now, nearest first; the see-through
+        // ones after the sky, farthest first
         var renderers = world.Renderers;
-        if (visible.Length < renderers.Count)
-        {
-            int size = Math.Max(renderers.Count, visible.Length * 2);
-            visible = new MeshRenderer[size];
-            visibleGroup = new int[size];
-            instances = new Matrix4x4[size];
-            clear = new MeshRenderer[size];
-            clearKeys = new float[size];
-            int had = groups.Length;
-            Array.Resize(ref groups, size);
-            Array.Resize(ref groupKeys, size);
-            Array.Resize(ref groupOrder, size);
-            for (int i = had; i < size; i++) groups[i] = new Group();
-            groupOf.EnsureCapacity(size);
-        }
+        opaque.Begin(renderers.Count, farthestFirst: false);
+        clear.Begin(renderers.Count, farthestFirst: true);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsBatched) continue;
             var (centre, radius) = r.WorldBounds();
             if (!Visible(frustum, centre, radius, far) || r.IsCollapsed) { culled++; continue; }
-            float d = Vector3.DistanceSquared(centre, eye);
             drawn++;
-            if (r.Material.IsTransparent)
-            {
-                Append(ref clear, ref clearKeys, ref clearCount, r, -d);
-                continue;
-            }
-            var mesh = MeshOf(r);
-            var key = (mesh.VaoId, r.Material);
-            if (!groupOf.TryGetValue(key, out int g))
-            {
-                g = groupCount++;
-                var group = groups[g] ??= new Group();
-                group.Mesh = mesh;
-                group.Material = r.Material;
-                group.Count = group.Filled = 0;
-                groupKeys[g] = d;
-                groupOf[key] = g;
-            }
-            else groupKeys[g] = MathF.Min(groupKeys[g], d);
-            groups[g].Count++;
+            (r.Material.IsTransparent ? clear : opaque).Add(r, MeshOf(r), Vector3.DistanceSquared(centre, eye));
             DrawnList?.Add(r);
-            visible[visibleCount] = r;
-            visibleGroup[visibleCount++] = g;
         }
-        for (int i = 0, offset = 0; i < groupCount; i++)
+        calls += DrawGroups(opaque, ref triangles);
+
+        // 3. the sky where nothing opaque was drawn, 4. the see-through renderers
+        skyDome.Draw(sky, eye);
+        calls++;
+        calls += DrawGroups(clear, ref triangles);
+
+        Drawn = drawn;
+        Triangles = triangles;
+        Culled = culled;
+        DrawCalls = calls;
+        Recording = null;
+    }
+
+    /// <summary>Draws a pass's groups in their order: one alone, or all copies of a mesh in one instanced draw. Returns the draws.</summary>
+    private int DrawGroups(Grouping pass, ref int triangles)
+    {
+        pass.Seal();
+        for (int i = 0; i < pass.Count; i++)
         {
-            groups[i].Offset = offset;
-            offset += groups[i].Count;
-        }
-        for (int i = 0; i < visibleCount; i++)
-        {
-            var group = groups[visibleGroup[i]];
-            instances[group.Offset + group.Filled++] = Matrix4x4.Transpose(visible[i].Transform.WorldMatrix);
-            visible[i] = null!;
-        }
-        for (int i = 0; i < groupCount; i++) groupOrder[i] = i;
-        Array.Sort(groupKeys, groupOrder, 0, groupCount);
-        for (int i = 0; i < groupCount; i++)
-        {
-            var group = groups[groupOrder[i]];
+            var group = pass.Groups[pass.Order[i]];
+            var instances = pass.Instances;
             if (group.Count == 1)
             {
                 Use(group.Material, instanced: false);
@@ -213,33 +250,8 @@ internal sealed unsafe class WorldPass : IDisposable
             }
             Record(group.Mesh, instances.AsSpan(group.Offset, group.Count), group.Material.Color);
             triangles += group.Mesh.TriangleCount * group.Count;
-            calls++;
         }
-        groupOf.Clear();
-
-        // 3. the sky where nothing opaque was drawn, 4. see-through renderers, farthest first
-        skyDome.Draw(sky, eye);
-        calls++;
-        Array.Sort(clearKeys, clear, 0, clearCount);
-        for (int i = 0; i < clearCount; i++)
-        {
-            var r = clear[i];
-            Use(r.Material, instanced: false);
-            var mesh = MeshOf(r);
-            var transform = Matrix4x4.Transpose(r.Transform.WorldMatrix);
-            DrawMesh(mesh, material, transform);
-            Record(mesh, new ReadOnlySpan<Matrix4x4>(in transform), r.Material.Color);
-            triangles += mesh.TriangleCount;
-            DrawnList?.Add(r);
-            calls++;
-        }
-        Array.Clear(clear, 0, clearCount);
-
-        Drawn = drawn;
-        Triangles = triangles;
-        Culled = culled;
-        DrawCalls = calls;
-        Recording = null;
+        return pass.Count;
     }
 
     /// <summary>In the view and not wholly beyond the fog's end.</summary>
