@@ -34,20 +34,8 @@ internal static class FrameCompare
         int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 10;
         int level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 12;
         string? picture = args.Length > 3 ? args[3] : null;
-        if (DisplayPreflight.FindProblem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
-        using var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(host.Engine);
-        host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
-        General.CurrentLevel = level;
-        host.Engine.Scenes.LoadNow("GamePlay");
-        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
-        AtTheWheel(host);
+        using var host = AtTheWheelOf(level, night: false);
+        if (host is null) return 2;
 
         var drawn = new List<MeshRenderer>();
         host.Drawer.DrawnList = drawn;
@@ -86,6 +74,105 @@ internal static class FrameCompare
         Console.WriteLine($"bare raylib loop, same meshes, lit:         {bl}   (one directional light and distance fog in a shader)");
         Console.WriteLine($"ratio (median): {e.Median / b.Median:F2} to the bare loop, {e.Median / bl.Median:F2} to the lit one   (mean): {e.Mean / b.Mean:F2}, {e.Mean / bl.Mean:F2}");
         return 0;
+    }
+
+    public const string LightMode = "light-compare";
+
+    /// <summary>
+    /// `light-compare [frames] [rounds] [level] [high|medium]`: the same level at night, at the wheel, in one window, alternating rounds of
+    /// (1) the engine with the sun's (moon's) shadows at high quality and the head-lamps lighting the world, (2) the engine
+    /// with both off, and (3) a bare raylib loop drawing the same meshes, lit and fogged, after one depth pass of them
+    /// into a 2048² shadow map. Goals: (1) ≤ 1.5 × (2), and (1) ≤ 1.3 × (3).
+    /// </summary>
+    public static int RunLight(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 150;
+        int rounds = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 8;
+        int level = args.Length > 2 && int.TryParse(args[2], out var l) ? l : 3;
+        var quality = args.Length > 3 && Enum.TryParse<Furrow.Engine.Platform.GraphicsQuality>(args[3], ignoreCase: true, out var q) ? q : Furrow.Engine.Platform.GraphicsQuality.High;
+        using var host = AtTheWheelOf(level, night: true, quality);
+        if (host is null) return 2;
+        var drawer = host.Drawer;
+        var drawn = new List<MeshRenderer>();
+        drawer.DrawnList = drawn;
+        var lit = LoadShaderFromMemory(LitVertex, LitFragment);
+        var depth = LoadShaderFromMemory(DepthVertex, DepthFragment);
+        var full = new List<double>();
+        var none = new List<double>();
+        var shadowsOnly = new List<double>();
+        var lampsOnly = new List<double>();
+        var bare = new List<double>();
+        int casters = 0, lamps = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            drawer.ShadowsOff = drawer.LampsOff = false;
+            full.AddRange(Time(frames, () => host.Frame(1f / 60f)));
+            if (!drawer.DrewShadows) throw new InvalidOperationException("the frames with shadows drew none");
+            casters = drawer.ShadowCasters;
+            lamps = host.Engine.Rendering.Lamps.Count;
+            if (lamps == 0) throw new InvalidOperationException("no head-lamp is on at night");
+            drawer.ShadowsOff = false;
+            drawer.LampsOff = true;
+            shadowsOnly.AddRange(Time(frames, () => host.Frame(1f / 60f)));
+            drawer.ShadowsOff = true;
+            drawer.LampsOff = false;
+            lampsOnly.AddRange(Time(frames, () => host.Frame(1f / 60f)));
+            drawer.ShadowsOff = drawer.LampsOff = true;
+            none.AddRange(Time(frames, () => host.Frame(1f / 60f)));
+            if (drawer.DrewShadows) throw new InvalidOperationException("the frames without shadows drew some");
+            using var loop = new BareLoop(drawn, host.Engine.Rendering.ActiveCamera!, lit, depth);
+            bare.AddRange(Time(frames, loop.Frame));
+        }
+        drawer.ShadowsOff = drawer.LampsOff = false;
+        UnloadShader(lit);
+        UnloadShader(depth);
+        var a = Stats.Of(full);
+        var b = Stats.Of(none);
+        var c = Stats.Of(bare);
+        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, level {level} at night, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
+        Console.WriteLine($"shadows ({quality.ToString().ToLowerInvariant()}) and head-lamps on:     {a}   {casters} casters in the shadow map, {lamps} lamps");
+        Console.WriteLine($"shadows only:                           {Stats.Of(shadowsOnly)}");
+        Console.WriteLine($"head-lamps only:                        {Stats.Of(lampsOnly)}");
+        Console.WriteLine($"shadows and head-lamps off:             {b}");
+        Console.WriteLine($"bare raylib loop, same meshes, lit, one shadow pass: {c}   {drawn.Count} draws");
+        Console.WriteLine($"ratio (median): {a.Median / b.Median:F2} with both to without (goal 1.5), {a.Median / c.Median:F2} to the bare loop with its shadow pass (goal 1.3)");
+        return 0;
+    }
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>A 1280×720 window on level <paramref name="level"/>, by day or night, at the wheel (see <see cref="AtTheWheel"/>); null without a display.</summary>
+    private static DesktopHost? AtTheWheelOf(int level, bool night, Furrow.Engine.Platform.GraphicsQuality quality = Furrow.Engine.Platform.GraphicsQuality.High)
+    {
+        if (DisplayPreflight.FindProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return null;
+        }
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.SelectedVehicle.Name, 0);
+        var host = new DesktopHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
+        GameBootstrap.Install(host.Engine);
+        host.OpenWindow(new WindowSettings { Resizable = false, VSync = false });
+        var display = Furrow.Engine.Platform.PlatformServices.Display(host.Engine);
+        display.Apply(display.Settings with { Quality = quality });
+        General.CurrentLevel = level;
+        General.dayNightSkyBoxIndex = night ? 1 : 0;
+        host.Engine.Scenes.LoadNow("GamePlay");
+        for (int i = 0; i < 5; i++) host.Frame(1f / 60f);
+        AtTheWheel(host);
+        return host;
     }
 
     /// <summary>The farmer in the cab and the objective confirmed: the chase camera and the driving screen on, driving circles.</summary>
@@ -176,8 +263,25 @@ internal static class FrameCompare
         private readonly Shader defaultShader;
         private readonly Camera3D camera;
 
-        public BareLoop(IReadOnlyList<MeshRenderer> renderers, CameraComponent cam, Shader? litShader = null)
+        private readonly Material? depthMaterial;
+        private readonly uint shadowFbo, shadowTexture;
+        private readonly Matrix4x4 lightView, lightProjection;
+
+        /// <param name="depthShader">When given, each frame first draws every mesh into a 2048² depth map from the sun, as the game's shadow pass does.</param>
+        public BareLoop(IReadOnlyList<MeshRenderer> renderers, CameraComponent cam, Shader? litShader = null, Shader? depthShader = null)
         {
+            if (depthShader is { } d)
+            {
+                var m = LoadMaterialDefault();
+                m.Shader = d;
+                depthMaterial = m;
+                shadowFbo = Rlgl.LoadFramebuffer();
+                shadowTexture = Rlgl.LoadTextureDepth(2048, 2048, false);
+                Rlgl.FramebufferAttach(shadowFbo, shadowTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+                var focus = cam.Transform.Position with { Y = 0 };
+                lightView = Matrix4x4.CreateLookAt(focus + Vector3.Normalize(new Vector3(0.35f, 0.55f, 0.75f)) * 120f, focus, Vector3.UnitY);
+                lightProjection = Matrix4x4.CreateOrthographic(80f, 80f, 1f, 240f);
+            }
             var byData = new Dictionary<MeshData, Mesh>(ReferenceEqualityComparer.Instance);
             items = [.. renderers.Select(r =>
             {
@@ -223,6 +327,28 @@ internal static class FrameCompare
         public void Frame()
         {
             BeginDrawing();
+            if (depthMaterial is { } depth)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableFramebuffer(shadowFbo);
+                Rlgl.Viewport(0, 0, 2048, 2048);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+                Rlgl.EnableDepthTest();
+                foreach (var (mesh, transform, _) in items) DrawMesh(mesh, depth, transform);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableFramebuffer();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.PopMatrix();
+                Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+            }
             ClearBackground(new Color(216, 238, 249, 255));
             BeginMode3D(camera);
             foreach (var (mesh, transform, color) in items)
@@ -240,6 +366,14 @@ internal static class FrameCompare
             // the lit shader is the caller's: give the material its own back before it goes
             material.Shader = defaultShader;
             UnloadMaterial(material);
+            if (depthMaterial is { } depth)
+            {
+                var m = depth;
+                m.Shader = defaultShader;
+                UnloadMaterial(m);
+                Rlgl.UnloadFramebuffer(shadowFbo);
+                Rlgl.UnloadTexture(shadowTexture);
+            }
         }
     }
 }

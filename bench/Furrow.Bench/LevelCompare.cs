@@ -194,7 +194,7 @@ internal static class LevelCompare
             #version 330
             in vec3 vertexPosition;
             in vec4 vertexColor;
-            in mat4 instanceTransform;
+            layout(location = 8) in mat4 instanceTransform;
             uniform mat4 mvp;
             out vec4 fragColor;
             void main()

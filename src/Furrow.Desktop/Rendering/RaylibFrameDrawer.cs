@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Desktop.Ui;
 using Furrow.Engine;
+using Furrow.Engine.Platform;
 using Furrow.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -18,6 +19,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
     private readonly EdgeSmoothing smoothing = new();
+    private ShadowMap? shadowMap;
+    private GraphicsQuality shadowQuality = GraphicsQuality.Low;
+    private bool shadowsFailed;
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
@@ -43,6 +47,14 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public FontSet Fonts => fonts;
     /// <summary>Whether the 3D picture is anti-aliased (the interface never is: it is drawn after).</summary>
     public bool SmoothEdges { get; set; }
+
+    /// <summary>Shadows off whatever the quality setting says (a comparison of frames with and without).</summary>
+    public bool ShadowsOff { get; set; }
+    /// <summary>Lamps that only glow and light nothing, whatever the sky (a comparison of frames with and without).</summary>
+    public bool LampsOff { get; set; }
+    /// <summary>Whether the last frame was drawn with the sun's shadows, and how many casters went into them.</summary>
+    public bool DrewShadows { get; private set; }
+    public int ShadowCasters => DrewShadows ? world.ShadowCasters : 0;
 
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }
@@ -72,10 +84,49 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var projection = camera.ProjectionMatrix(size);
         var eye = camera.Transform.Position;
         BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        var shadows = DrawShadowMap(engine, camera, skySettings);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        world.Draw(engine.Rendering, skySettings, eye, new Frustum(view * projection), sky);
+        world.Draw(engine.Rendering, skySettings, eye, new Frustum(view * projection), sky, shadows, lamps: !LampsOff);
         EndMode3D();
+    }
+
+    /// <summary>
+    /// The sun's shadow map for this frame, as the quality setting asks (none at low; a finer and wider one at high),
+    /// round the place the camera looks at; null when the frame goes without.
+    /// </summary>
+    private ShadowMap? DrawShadowMap(GameEngine engine, CameraComponent camera, SkySettings skySettings)
+    {
+        DrewShadows = false;
+        var display = engine.Display();
+        // the settings offer the quality's shadows as long as this drawer can make them
+        display.DrawsShadows = !shadowsFailed;
+        var quality = display.Settings.Quality;
+        if (ShadowsOff || shadowsFailed || quality == GraphicsQuality.Low) return null;
+        if (shadowMap is null || shadowQuality != quality)
+        {
+            shadowMap?.Dispose();
+            shadowMap = quality == GraphicsQuality.High ? new ShadowMap(1024, 34f) : new ShadowMap(768, 26f);
+            shadowQuality = quality;
+            if (!shadowMap.Ready)
+            {
+                engine.Log.Info("shadows: the shadow map could not be made on this OpenGL; the world is drawn without them");
+                shadowMap.Dispose();
+                shadowMap = null;
+                shadowsFailed = true;
+                display.DrawsShadows = false;
+                return null;
+            }
+        }
+        // what the camera looks at, a little ahead of it: the square covers the near part of the view
+        var forward = camera.Transform.Forward;
+        var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-4f, 0f, 0f));
+        var focus = (camera is ChaseCamera chase ? chase.Pivot : camera.Transform.Position) + flat * (shadowMap.Reach * 0.45f);
+        shadowMap.Begin(focus with { Y = 0f }, skySettings.LightTravel, GetRenderWidth(), GetRenderHeight());
+        world.DrawShadowCasters(engine.Rendering, shadowMap);
+        shadowMap.End();
+        DrewShadows = true;
+        return shadowMap;
     }
 
     public IImmediateDraw BeginImmediate(GameEngine engine)
@@ -109,6 +160,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     public void Dispose()
     {
         world.Dispose();
+        shadowMap?.Dispose();
         sky.Dispose();
         smoothing.Dispose();
         fonts.Dispose();

@@ -17,18 +17,21 @@ internal static class ShaderSources
 
     public const int MaxLamps = 4;
 
+    // DrawMeshInstanced points the copies' matrices at the mesh's own vertex array and leaves them there: every
+    // program reading them must read them at the same place, after raylib's own attributes (0 to 7), or one program's
+    // copies would overwrite another's colours or normals of the same mesh.
+
     /// <summary>
     /// A variant of the world program: with the spot-lamp loop or without (a loop costs even with no lamps on
     /// software GL), for one draw of one mesh or for many copies of a mesh in one draw (their matrices come as a
-    /// per-instance attribute), and with a texture or without. Later lighting (shadows, more lamps) adds its own
-    /// switch here.
+    /// per-instance attribute), with a texture or without, and with the sun's shadow map or without.
     /// </summary>
-    public readonly record struct WorldVariant(bool Lamps, bool Instanced, bool Textured)
+    public readonly record struct WorldVariant(bool Lamps, bool Instanced, bool Textured, bool Shadows)
     {
         public override string ToString() =>
-            "world" + (Lamps ? " (lamps)" : "") + (Instanced ? " (instanced)" : "") + (Textured ? " (textured)" : "");
+            "world" + (Lamps ? " (lamps)" : "") + (Instanced ? " (instanced)" : "") + (Textured ? " (textured)" : "") + (Shadows ? " (shadows)" : "");
 
-        public string Defines => $"#define LAMPS {(Lamps ? 1 : 0)}\n#define INSTANCED {(Instanced ? 1 : 0)}\n#define TEXTURED {(Textured ? 1 : 0)}\n";
+        public string Defines => $"#define LAMPS {(Lamps ? 1 : 0)}\n#define INSTANCED {(Instanced ? 1 : 0)}\n#define TEXTURED {(Textured ? 1 : 0)}\n#define SHADOWS {(Shadows ? 1 : 0)}\n";
     }
 
     public static string WorldVertex(WorldVariant v) => WorldVertexSource.Replace("//DEFINES\n", v.Defines, StringComparison.Ordinal);
@@ -38,16 +41,19 @@ internal static class ShaderSources
     // Faces are flat and triangles small (big static faces are split to at most 24 m), so the sun, the ambient light
     // and the fog are the same, or nearly, over a face: all of it is worked out per vertex. Without lamps the pixel
     // is then just the interpolated colour (times the texture, when there is one); with lamps the pixels add the
-    // lamps' light, so the vertex hands them the base colour, the sun's light and the fog apart.
+    // lamps' light, so the vertex hands them the base colour, the sun's light and the fog apart. With the sun's
+    // shadow the sun's light is left to the pixels too (it is in shadow or not per pixel), and the vertex hands
+    // them the place in the shadow map and how squarely the face meets the sun.
     private const string WorldVertexSource = """
         #version 330
         //DEFINES
+        #define SPLIT (LAMPS || SHADOWS)
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #if INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -61,16 +67,24 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float unlit;
+        #if SHADOWS
+        uniform mat4 lightVP;
+        // the map's texture coordinates and depth, and in w how squarely the face meets the sun (one varying for both)
+        out vec4 fragShadow;
+        #endif
         #if TEXTURED
         out vec2 fragUv;
         #endif
-        #if LAMPS
+        #if SPLIT
         out vec4 fragBase;
         out vec3 fragLight;
         out float fragFog;
+        #endif
+        #if LAMPS
         out vec3 fragWorld;
         out vec3 fragNormal;
-        #else
+        #endif
+        #if !SPLIT
         out vec4 fragColor;
         #if TEXTURED
         out vec3 fragFogAdd;
@@ -89,18 +103,28 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             vec4 base = vertexColor * colDiffuse;
-            vec3 light = mix(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightTravel), 0.0), vec3(1.0), unlit);
+            float sun = max(dot(n, -lightTravel), 0.0);
+        #if SHADOWS
+            // a little along the normal, so a face never shades itself; the map's projection is orthographic (w = 1),
+            // so its texture coordinates interpolate as they are
+            fragShadow = vec4((lightVP * vec4(world + n * 0.07, 1.0)).xyz * 0.5 + 0.5, sun * (1.0 - unlit));
+            vec3 light = mix(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5), vec3(1.0), unlit);
+        #else
+            vec3 light = mix(mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * sun, vec3(1.0), unlit);
+        #endif
             float f = clamp((distance(viewPos, world) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
             f = f * f * (3.0 - 2.0 * f);
         #if TEXTURED
             fragUv = vertexTexCoord;
         #endif
-        #if LAMPS
+        #if SPLIT
             fragBase = base;
             fragLight = light;
             fragFog = f;
+        #if LAMPS
             fragWorld = world;
             fragNormal = n;
+        #endif
         #elif TEXTURED
             // texture * colour, faded to the fog: texture * (colour * (1 - f)) + fog * f
             fragColor = vec4(base.rgb * light * (1.0 - f), base.a);
@@ -114,48 +138,77 @@ internal static class ShaderSources
     private const string WorldFragmentSource = """
         #version 330
         //DEFINES
+        #define SPLIT (LAMPS || SHADOWS)
         #if TEXTURED
         in vec2 fragUv;
         uniform sampler2D texture0;
         #endif
-        #if LAMPS
+        #if SPLIT
         in vec4 fragBase;
         in vec3 fragLight;
         in float fragFog;
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         uniform vec3 fogColor;
-        uniform float unlit;
-        uniform int lampCount;
-        uniform vec3 lampPos[4];
-        uniform vec3 lampDir[4];
-        uniform vec3 lampColor[4];
-        uniform vec2 lampShape[4];
         #else
         in vec4 fragColor;
         #if TEXTURED
         in vec3 fragFogAdd;
         #endif
         #endif
+        #if LAMPS
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        uniform float unlit;
+        uniform int lampCount;
+        uniform vec3 lampPos[4];
+        uniform vec3 lampDir[4];
+        uniform vec3 lampColor[4];
+        uniform vec2 lampShape[4];
+        #endif
+        #if SHADOWS
+        in vec4 fragShadow;
+        uniform vec3 lightColor;
+        uniform sampler2DShadow shadowMap;
+        // x: a texel of the map, y: how dark a full shadow is (0 none .. 1 no sun at all)
+        uniform vec2 shadowShape;
+        // One tap of the comparing sampler: linear filtering makes it a soft 2 x 2 test (a tap costs on software GL, and
+        // the map moves in whole texels, so one is enough not to shimmer); faded out towards the map's edge, so there is
+        // no border where shadows end.
+        float sunLit()
+        {
+            vec3 p = fragShadow.xyz;
+            float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
+            if (edge <= 0.0 || p.z >= 1.0) return 1.0;
+            float s = texture(shadowMap, vec3(p.xy, p.z - 0.0012));
+            return 1.0 - (1.0 - s) * shadowShape.y * smoothstep(0.0, 0.06, edge);
+        }
+        #endif
         out vec4 finalColor;
         void main()
         {
-        #if LAMPS
+        #if SPLIT
             vec4 base = fragBase;
         #if TEXTURED
             base *= texture(texture0, fragUv);
         #endif
             vec3 light = fragLight;
+        #if SHADOWS
+            if (fragShadow.w > 0.002) light += lightColor * (fragShadow.w * sunLit());
+        #endif
+        #if LAMPS
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < lampCount; i++)
             {
                 vec3 toFrag = fragWorld - lampPos[i];
-                float d = length(toFrag);
+                float d2 = dot(toFrag, toFrag);
+                if (d2 > lampShape[i].x * lampShape[i].x) continue;
+                float d = sqrt(d2);
                 vec3 l = toFrag / max(d, 0.001);
                 float cone = smoothstep(lampShape[i].y, lampShape[i].y + 0.08, dot(l, lampDir[i]));
                 float fall = clamp(1.0 - d / lampShape[i].x, 0.0, 1.0);
-                light += lampColor[i] * cone * fall * fall * max(dot(n, -l), 0.0) * (1.0 - unlit);
+                // wrapped, so a beam grazing the ground (a road, the crops ahead) still shows on it
+                light += lampColor[i] * cone * fall * (0.35 + 0.65 * fall) * (0.3 + 0.7 * max(dot(n, -l), 0.0)) * (1.0 - unlit);
             }
+        #endif
             finalColor = vec4(mix(base.rgb * light, fogColor, fragFog), base.a);
         #elif TEXTURED
             vec4 t = texture(texture0, fragUv);
@@ -164,6 +217,33 @@ internal static class ShaderSources
             finalColor = fragColor;
         #endif
         }
+        """;
+
+    /// <summary>Writes depth only: the shadow map's casters, one mesh a draw or many copies of one.</summary>
+    public static string DepthVertex(bool instanced) => DepthVertexSource.Replace("#define INSTANCED 0", instanced ? "#define INSTANCED 1" : "#define INSTANCED 0", StringComparison.Ordinal);
+
+    private const string DepthVertexSource = """
+        #version 330
+        #define INSTANCED 0
+        in vec3 vertexPosition;
+        #if INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #if INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
         """;
 
     // The sky: a dome round the eye, drawn after the opaque world on the far plane, so only the pixels nothing

@@ -18,14 +18,24 @@ namespace Furrow.Desktop.Rendering;
 /// </list>
 /// Everything is culled against the view (cells and renderers by their bounding spheres) and beyond the fog's end,
 /// where it would be the horizon's colour anyway. One GPU mesh per shape and size, per ready-made mesh and per
-/// merged cell.
+/// merged cell. Before it, the sun's shadow map gets the depth of what casts a shadow in the same way: the cells'
+/// casting part, and the other casters grouped into instanced draws.
 /// </summary>
 internal sealed unsafe class WorldPass : IDisposable
 {
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures;
-    // the world program's variants, compiled when first used: lamps, instanced, textured
-    private readonly WorldProgram?[] programs = new WorldProgram?[8];
+    // the world program's variants, compiled when first used: lamps, instanced, textured, shadows
+    private readonly WorldProgram?[] programs = new WorldProgram?[16];
+    // depth only, for the shadow map: one mesh a draw, or many copies of one
+    private readonly Shader depthShader, depthInstancedShader;
+    private Material depthMaterial;
+    // how tall each ready-made mesh stands: flat ones (patches, the ground, roads) cast no shadow worth a draw
+    private readonly Dictionary<MeshData, float> heights = [];
+    /// <summary>The texture unit the shadow map is bound to while the world is drawn (the materials use the first few).</summary>
+    private const int ShadowUnit = 6;
+    private WorldProgram.ShadowFrame shadowFrame;
+    private bool shadowsOn;
     private long frame;
     private SkySettings sky = SkySettings.Day;
     private readonly Texture2D plainTexture;
@@ -38,8 +48,8 @@ internal sealed unsafe class WorldPass : IDisposable
     // this frame's draws, kept between frames so that nothing is allocated per frame
     private StaticBatches.Chunk[] cells = new StaticBatches.Chunk[64];
     private float[] cellKeys = new float[64];
-    private readonly Grouping opaque = new(), clear = new();
-    private readonly Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> cellMeshes = [];
+    private readonly Grouping opaque = new(), clear = new(), casters = new();
+    private readonly Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> cellMeshes = [], casterMeshes = [];
 
     /// <summary>Renderers that share a GPU mesh and a material: one draw of all their copies, whose matrices lie together in the grouping's buffer.</summary>
     private sealed class Group
@@ -83,16 +93,17 @@ internal sealed unsafe class WorldPass : IDisposable
             groupOf.EnsureCapacity(size);
         }
 
-        public void Add(MeshRenderer r, Mesh mesh, float distanceSquared)
+        /// <param name="material">What the group is drawn with; copies of one mesh with one material share a draw.</param>
+        public void Add(MeshRenderer r, Mesh mesh, WorldMaterial material, float distanceSquared)
         {
             float key = farthestFirst ? -distanceSquared : distanceSquared;
-            var id = (mesh.VaoId, r.Material);
+            var id = (mesh.VaoId, material);
             if (!groupOf.TryGetValue(id, out int g))
             {
                 g = Count++;
                 var group = Groups[g] ??= new Group();
                 group.Mesh = mesh;
-                group.Material = r.Material;
+                group.Material = material;
                 group.Count = group.Filled = 0;
                 keys[g] = key;
                 groupOf[id] = g;
@@ -130,6 +141,81 @@ internal sealed unsafe class WorldPass : IDisposable
         plainTexture = material.Maps[0].Texture;
         defaultShader = material.Shader;
         byDistance = (a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye));
+        depthShader = ShaderSources.Load("depth", ShaderSources.DepthVertex(instanced: false), ShaderSources.DepthFragment);
+        depthInstancedShader = ShaderSources.Load("depth (instanced)", ShaderSources.DepthVertex(instanced: true), ShaderSources.DepthFragment);
+        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
+        depthMaterial = LoadMaterialDefault();
+    }
+
+    /// <summary>Casters drawn into the shadow map in the last frame (a cell's casting part counted once), and its draws.</summary>
+    public int ShadowCasters { get; private set; }
+    public int ShadowDrawCalls { get; private set; }
+
+    /// <summary>The material every caster is grouped by: the depth program does not look at materials.</summary>
+    private static readonly WorldMaterial AnyMaterial = new(Color4.White);
+
+    /// <summary>
+    /// Draws the depth of what casts a shadow into <paramref name="map"/> (between its Begin and End): the casting
+    /// part of the merged cells and the other casters (<see cref="Furrow.Engine.Rendering.ShadowCasters"/>) inside
+    /// the square the map covers, copies of one mesh in one instanced draw.
+    /// </summary>
+    public void DrawShadowCasters(RenderWorld world, ShadowMap map)
+    {
+        int count = 0, calls = 0;
+        world.Batches.Update();
+        var chunks = world.Batches.Chunks;
+        depthMaterial.Shader = depthShader;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (c.Casters is null)
+            {
+                if (casterMeshes.Remove(c, out var gone)) UnloadMesh(gone.Mesh);
+                continue;
+            }
+            if (!map.Covers(c.Centre, c.Radius)) continue;
+            DrawMesh(GpuMesh(casterMeshes, c, c.Casters), depthMaterial, Matrix4x4.Identity);
+            count++;
+            calls++;
+        }
+
+        var renderers = world.Renderers;
+        casters.Begin(renderers.Count, farthestFirst: false);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsBatched || r.Material.IsTransparent || r.Material.Unlit || r.IsCollapsed) continue;
+            var (centre, radius) = r.WorldBounds();
+            if (!map.Covers(centre, radius) || !Furrow.Engine.Rendering.ShadowCasters.Casts(r, radius, MeshHeight(r))) continue;
+            casters.Add(r, MeshOf(r), AnyMaterial, 0f);
+            count++;
+        }
+        casters.Seal();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var group = casters.Groups[i];
+            var instances = casters.Instances;
+            if (group.Count == 1)
+            {
+                depthMaterial.Shader = depthShader;
+                DrawMesh(group.Mesh, depthMaterial, instances[group.Offset]);
+            }
+            else
+            {
+                depthMaterial.Shader = depthInstancedShader;
+                fixed (Matrix4x4* transforms = &instances[group.Offset]) DrawMeshInstanced(group.Mesh, depthMaterial, transforms, group.Count);
+            }
+            calls++;
+        }
+        ShadowCasters = count;
+        ShadowDrawCalls = calls;
+    }
+
+    private float MeshHeight(MeshRenderer r)
+    {
+        if (r.Mesh is not { } made) return r.Size.Y;
+        if (!heights.TryGetValue(made, out float h)) heights[made] = h = Furrow.Engine.Rendering.ShadowCasters.HeightOf(made);
+        return h;
     }
 
     /// <summary>Renderers drawn in the last frame (merged ones counted by their cells), and those skipped as out of view.</summary>
@@ -149,7 +235,9 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>When set, the next frame's draws are written into it (mesh, raylib matrices, colour), for replaying them bare.</summary>
     public List<RecordedDraw>? Recording { get; set; }
 
-    public void Draw(RenderWorld world, SkySettings sky, Vector3 eye, in Frustum frustum, SkyDome skyDome)
+    /// <param name="shadows">The sun's shadow map drawn this frame, or null for none.</param>
+    /// <param name="lamps">Whether lamps may light the world (off, they only glow).</param>
+    public void Draw(RenderWorld world, SkySettings sky, Vector3 eye, in Frustum frustum, SkyDome skyDome, ShadowMap? shadows = null, bool lamps = true)
     {
         this.eye = eye;
         this.sky = sky;
@@ -158,10 +246,20 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             sinceSweep = 0;
             meshes.Sweep();
+            heights.Clear();
         }
         int triangles = 0;
         DrawnList?.Clear();
-        FindNearLamps(world.Lamps, sky);
+        FindNearLamps(world.Lamps, sky, lamps);
+        shadowsOn = shadows is not null;
+        if (shadows is not null)
+        {
+            // the moon's shadows are fainter than the sun's
+            shadowFrame = new WorldProgram.ShadowFrame(shadows.LightViewProjection, ShadowUnit, 1f / shadows.Size, sky.Stars ? 0.55f : 0.85f);
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.EnableTexture(shadows.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
         float far = MathF.Max(sky.FogEnd, sky.FogStart + 1f);
         int calls = 0, drawn = 0, culled = 0;
 
@@ -190,7 +288,7 @@ internal sealed unsafe class WorldPass : IDisposable
         {
             var c = cells[i];
             Use(c.Material, instanced: false);
-            var mesh = CellMesh(c);
+            var mesh = GpuMesh(cellMeshes, c, c.Mesh!);
             DrawMesh(mesh, material, Matrix4x4.Identity);
             triangles += mesh.TriangleCount;
             if (DrawnList is { } kept)
@@ -213,7 +311,7 @@ internal sealed unsafe class WorldPass : IDisposable
             var (centre, radius) = r.WorldBounds();
             if (!Visible(frustum, centre, radius, far) || r.IsCollapsed) { culled++; continue; }
             drawn++;
-            (r.Material.IsTransparent ? clear : opaque).Add(r, MeshOf(r), Vector3.DistanceSquared(centre, eye));
+            (r.Material.IsTransparent ? clear : opaque).Add(r, MeshOf(r), r.Material, Vector3.DistanceSquared(centre, eye));
             DrawnList?.Add(r);
         }
         calls += DrawGroups(opaque, ref triangles);
@@ -222,6 +320,13 @@ internal sealed unsafe class WorldPass : IDisposable
         skyDome.Draw(sky, eye);
         calls++;
         calls += DrawGroups(clear, ref triangles);
+        if (shadows is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ActiveTextureSlot(ShadowUnit);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Drawn = drawn;
         Triangles = triangles;
@@ -273,24 +378,24 @@ internal sealed unsafe class WorldPass : IDisposable
 
     private WorldProgram Program(bool lamps, bool instanced, bool textured)
     {
-        int i = (lamps ? 1 : 0) | (instanced ? 2 : 0) | (textured ? 4 : 0);
-        var program = programs[i] ??= new WorldProgram(new ShaderSources.WorldVariant(lamps, instanced, textured));
-        program.Prepare(frame, sky, eye, nearLamps);
+        int i = (lamps ? 1 : 0) | (instanced ? 2 : 0) | (textured ? 4 : 0) | (shadowsOn ? 8 : 0);
+        var program = programs[i] ??= new WorldProgram(new ShaderSources.WorldVariant(lamps, instanced, textured, shadowsOn));
+        program.Prepare(frame, sky, eye, nearLamps, shadowFrame);
         return program;
     }
 
     private Mesh MeshOf(MeshRenderer r) => r.Mesh is { } made ? meshes.Get(made) : meshes.Get(r.Shape, r.Size);
 
-    /// <summary>The GPU copy of a cell's merged mesh; a rebuilt cell replaces (and frees) its old one.</summary>
-    private Mesh CellMesh(StaticBatches.Chunk c)
+    /// <summary>The GPU copy of one of a cell's merged meshes; a rebuilt cell replaces (and frees) its old one.</summary>
+    private static Mesh GpuMesh(Dictionary<StaticBatches.Chunk, (MeshData Data, Mesh Mesh)> held, StaticBatches.Chunk c, MeshData data)
     {
-        if (cellMeshes.TryGetValue(c, out var held))
+        if (held.TryGetValue(c, out var had))
         {
-            if (ReferenceEquals(held.Data, c.Mesh)) return held.Mesh;
-            UnloadMesh(held.Mesh);
+            if (ReferenceEquals(had.Data, data)) return had.Mesh;
+            UnloadMesh(had.Mesh);
         }
-        var mesh = MeshCache.Upload(c.Mesh!);
-        cellMeshes[c] = (c.Mesh!, mesh);
+        var mesh = MeshCache.Upload(data);
+        held[c] = (data, mesh);
         return mesh;
     }
 
@@ -317,10 +422,10 @@ internal sealed unsafe class WorldPass : IDisposable
     /// Under a sky with head-lights on (night), the lamps nearest the eye light the world; the rest wait until the
     /// camera comes closer. In daylight lamps add nothing one would see, and the world is drawn without the lamp loop.
     /// </summary>
-    private void FindNearLamps(IReadOnlyList<LampLight> lamps, SkySettings sky)
+    private void FindNearLamps(IReadOnlyList<LampLight> lamps, SkySettings sky, bool on)
     {
         nearLamps.Clear();
-        if (!sky.HeadlightsOn) return;
+        if (!on || !sky.HeadlightsOn) return;
         for (int i = 0; i < lamps.Count; i++) nearLamps.Add(lamps[i]);
         if (nearLamps.Count > ShaderSources.MaxLamps) nearLamps.Sort(byDistance);
     }
@@ -331,9 +436,15 @@ internal sealed unsafe class WorldPass : IDisposable
         material.Shader = defaultShader;
         UnloadMaterial(material);
         foreach (var p in programs) p?.Dispose();
+        depthMaterial.Shader = defaultShader;
+        UnloadMaterial(depthMaterial);
+        UnloadShader(depthShader);
+        UnloadShader(depthInstancedShader);
         meshes.Dispose();
         foreach (var (_, mesh) in cellMeshes.Values) UnloadMesh(mesh);
         cellMeshes.Clear();
+        foreach (var (_, mesh) in casterMeshes.Values) UnloadMesh(mesh);
+        casterMeshes.Clear();
         textures.Dispose();
     }
 }

@@ -11,6 +11,7 @@ internal sealed unsafe class WorldProgram : IDisposable
 {
     private readonly int lightTravel, lightColor, ambientSky, ambientGround, fogColor, fogRange, viewPos, unlit;
     private readonly int lampCount, lampPos, lampDir, lampColor, lampShape;
+    private readonly int lightVP, shadowMap, shadowShape;
     private float currentUnlit = -1f;
 
     public WorldProgram(ShaderSources.WorldVariant variant)
@@ -32,6 +33,9 @@ internal sealed unsafe class WorldProgram : IDisposable
         lampDir = GetShaderLocation(Shader, "lampDir");
         lampColor = GetShaderLocation(Shader, "lampColor");
         lampShape = GetShaderLocation(Shader, "lampShape");
+        lightVP = GetShaderLocation(Shader, "lightVP");
+        shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowShape = GetShaderLocation(Shader, "shadowShape");
     }
 
     public Shader Shader { get; }
@@ -39,13 +43,24 @@ internal sealed unsafe class WorldProgram : IDisposable
 
     private long preparedFor = -1;
 
-    /// <summary>Sets the frame's light, fog, eye and lamps, once a frame: the first time the program draws in it.</summary>
-    public void Prepare(long frame, SkySettings sky, Vector3 eye, IReadOnlyList<LampLight> lamps)
+    /// <summary>Sets the frame's light, fog, eye, lamps and shadow map, once a frame: the first time the program draws in it.</summary>
+    public void Prepare(long frame, SkySettings sky, Vector3 eye, IReadOnlyList<LampLight> lamps, in ShadowFrame shadows)
     {
         if (preparedFor == frame) return;
         preparedFor = frame;
         SetLighting(sky, eye);
         if (Variant.Lamps) SetLamps(lamps);
+        if (Variant.Shadows) SetShadows(shadows);
+    }
+
+    /// <summary>The shadow map this frame: its matrix, the texture unit it is bound to, its texel and how dark a full shadow is.</summary>
+    public readonly record struct ShadowFrame(Matrix4x4 LightViewProjection, int Unit, float Texel, float Darkness);
+
+    private void SetShadows(in ShadowFrame s)
+    {
+        SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(s.LightViewProjection));
+        SetShaderValue(Shader, shadowMap, s.Unit, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, shadowShape, new Vector2(s.Texel, s.Darkness), ShaderUniformDataType.Vec2);
     }
 
     public void SetLighting(SkySettings sky, Vector3 eye)

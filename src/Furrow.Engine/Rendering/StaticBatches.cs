@@ -24,6 +24,7 @@ public sealed class StaticBatches
     private readonly HashSet<Chunk> dirty = [];
     private readonly Dictionary<(Shape, Vector3), MeshData> shapes = [];
     private readonly Dictionary<Chunk, MeshData> building = [];
+    private readonly Dictionary<Chunk, MeshData> buildingCasters = [];
     private readonly HashSet<MeshRenderer> rebuilt = [];
 
     private readonly record struct ChunkKey(int X, int Z, string? Texture, bool Unlit);
@@ -44,6 +45,11 @@ public sealed class StaticBatches
         public Material Material { get; }
         /// <summary>The merged triangles; a new object after every rebuild. Null while the chunk is empty.</summary>
         public MeshData? Mesh { get; internal set; }
+        /// <summary>
+        /// The triangles of the members that cast the sun's shadow (<see cref="ShadowCasters"/>: not the ground or
+        /// roads), for the shadow map; rebuilt with <see cref="Mesh"/>. Null when none casts.
+        /// </summary>
+        public MeshData? Casters { get; internal set; }
         public Vector3 Centre { get; internal set; }
         public float Radius { get; internal set; }
         internal readonly List<MeshRenderer> Members = [];
@@ -118,28 +124,37 @@ public sealed class StaticBatches
 
         // every member of a changed cell is worked out once, its triangles dealt to the changed cells
         building.Clear();
+        buildingCasters.Clear();
         rebuilt.Clear();
         foreach (var c in dirty)
         {
             building[c] = new MeshData();
+            buildingCasters[c] = new MeshData();
             foreach (var m in c.Members) rebuilt.Add(m);
         }
         foreach (var r in rebuilt)
+        {
+            bool casts = ShadowCasters.Casts(r, r.WorldBounds().Radius, ShadowCasters.MeshHeight(r));
             Triangles(r, (in MeshData.Corner a, in MeshData.Corner b, in MeshData.Corner c, Vector3 n) =>
             {
                 var chunk = ChunkOf(r, a.P, b.P, c.P, create: false);
-                if (chunk is not null && building.TryGetValue(chunk, out var mesh))
-                    mesh.AddTriangle(a.P, b.P, c.P, n, a.Uv, b.Uv, c.Uv, a.Colour, b.Colour, c.Colour);
+                if (chunk is null || !building.TryGetValue(chunk, out var mesh)) return;
+                mesh.AddTriangle(a.P, b.P, c.P, n, a.Uv, b.Uv, c.Uv, a.Colour, b.Colour, c.Colour);
+                if (casts) buildingCasters[chunk].AddTriangle(a.P, b.P, c.P, n, a.Uv, b.Uv, c.Uv, a.Colour, b.Colour, c.Colour);
             });
+        }
         foreach (var (c, mesh) in building)
         {
             c.Mesh = mesh.VertexCount > 0 ? mesh : null;
+            var casters = buildingCasters[c];
+            c.Casters = c.Mesh is not null && casters.VertexCount > 0 ? casters : null;
             var (centre, radius) = Bounds(mesh);
             c.Centre = centre;
             c.Radius = radius;
         }
         dirty.Clear();
         building.Clear();
+        buildingCasters.Clear();
         rebuilt.Clear();
     }
 

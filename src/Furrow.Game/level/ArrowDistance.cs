@@ -19,7 +19,7 @@ public sealed class ArrowDistance : Component
     public Text text;
     public UiRect plate;
     /// <summary>Where the label hangs under the arrow, in reference units.</summary>
-    public float below = 70f;
+    public float below = 120f;
 
     private int shown = -1;
 

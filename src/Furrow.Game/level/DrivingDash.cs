@@ -87,6 +87,8 @@ public sealed class TouchControlsSwitch : Component
     public SceneObject? gameTouch;
     public SceneObject? walkStick;
     public SceneObject? dash;
+    /// <summary>The key hints along the bottom, where the touch controls would be.</summary>
+    public SceneObject? hints;
 
     private int shown = -1;
 
@@ -104,6 +106,7 @@ public sealed class TouchControlsSwitch : Component
         if (gameTouch is not null) gameTouch.Transform.LocalScale = scale;
         if (walkStick is not null) walkStick.Transform.LocalScale = scale;
         dash?.SetActive(on == 0);
+        hints?.SetActive(on == 0);
     }
 }
 

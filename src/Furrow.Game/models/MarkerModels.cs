@@ -71,10 +71,19 @@ public static class MarkerModels
         return k;
     }
 
-    /// <summary>The 3D arrow pointing along +Z from its origin (the arrow component turns it to look at the next checkpoint).</summary>
+    /// <summary>How far the arrow's nose dips, degrees: its top faces back up towards the chase camera, so it reads from behind.</summary>
+    public const float ArrowTilt = 32f;
+
+    /// <summary>
+    /// The 3D arrow pointing along +Z from its origin (the arrow component turns it to look at the next checkpoint): a
+    /// flat arrow with a dark outline, its nose dipped by <see cref="ArrowTilt"/> so that the camera behind sees its face.
+    /// </summary>
     public static SceneObject DirectionArrow(SceneObject parent)
     {
-        var arrow = parent.CreateChild(DirectionArrowName);
+        var root = parent.CreateChild(DirectionArrowName);
+        var arrow = root.CreateChild("Shape");
+        arrow.Transform.LocalEulerAngles = new Vector3(-ArrowTilt, 0, 0);
+        arrow.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         Parts.Draw(arrow, MeshLibrary.Get("arrow/3d", k =>
         {
             Vector2[] outline = [new(-0.9f, -0.22f), new(0.3f, -0.22f), new(0.3f, -0.55f), new(1.1f, 0f), new(0.3f, 0.55f), new(0.3f, 0.22f), new(-0.9f, 0.22f)];
@@ -123,7 +132,7 @@ public static class MarkerModels
             }
             return k;
         }), Outline);
-        return arrow;
+        return root;
     }
 
     private static readonly Material Outline = Material.Glow("#1B1F24");

@@ -114,8 +114,9 @@ public static class VehicleModels
         foreach (var p in look.Beams)
         {
             var beam = lights.CreateChild("Beam", p + new Vector3(0, 0, 0.1f));
-            beam.Transform.LocalEulerAngles = new Vector3(7f, 0, 0);
-            beam.AddComponent(new LampLight { Range = 28f, ConeAngle = 30f, Intensity = 1.1f });
+            // tipped down a little more than a road lamp: a field's crops are near and low
+            beam.Transform.LocalEulerAngles = new Vector3(9f, 0, 0);
+            beam.AddComponent(new LampLight { Range = 34f, ConeAngle = 34f, Intensity = 1.7f });
         }
 
         // 4, 5, 6: the coupled trailer's parts, hidden until coupling

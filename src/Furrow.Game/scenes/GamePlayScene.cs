@@ -116,6 +116,7 @@ public static class GamePlayScene
             gameTouch = driving.Touch,
             walkStick = farmerCanvas.SceneObject.FindChild("WalkStick"),
             dash = driving.Dash.SceneObject,
+            hints = hud.KeyHints.SceneObject,
         });
         driving.Canvas.SceneObject.SetActive(false);
         entry.farmerCam = farmerCam.SceneObject;

@@ -115,6 +115,41 @@ public sealed class OnScreenControlsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.5f, 45f)]
+    [InlineData(1.5f, 135f)]
+    public void The_mouse_sensitivity_turns_the_wheel_more_or_less_than_the_pointer_goes_round(float sensitivity, float angle)
+    {
+        Vehicle.SetMobileController(Vehicle.SteeringWheel);
+        stage.Engine.Input.MouseSensitivity = sensitivity;
+        stage.Run(0.1);
+        var centre = game.CentreOf("SteeringWheel");
+        float r = game.Get<UiRect>("SteeringWheel").ScreenRect().W * 0.4f;
+        game.HoldPointer("SteeringWheel", new Vector2(0, -r)).Frames(1);
+        game.MovePointer(centre + new Vector2(r, 0)).Frames(1);
+        Assert.Equal(angle, Wheel.Angle, 0.5f);
+        game.ReleasePointer();
+    }
+
+    [Fact]
+    public void Hidden_touch_controls_leave_the_keys_driving()
+    {
+        var controls = game.Get<OnScreenControls>("RCC_Canvas");
+        controls.TouchShown = false;
+        game.Frames(1);
+        Assert.False(game.IsShown("Arrows"));
+        Assert.False(game.IsShown("Pedals"));
+        Assert.False(game.IsShown("Speedometer"));
+        game.Hold(Key.W);
+        stage.Run(2);
+        Assert.True(tractor.ForwardSpeed > 2f);
+        game.Release(Key.W);
+        controls.TouchShown = true;
+        game.Frames(1);
+        Assert.True(game.IsShown("Arrows"));
+        Assert.True(game.IsShown("Pedals"));
+    }
+
+    [Theory]
     [InlineData(Vehicle.ArrowButtons)]
     [InlineData(Vehicle.SteeringWheel)]
     public void The_chosen_scheme_decides_which_steering_control_is_shown_and_follows_a_change(int scheme)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine.Input;
 using Furrow.Engine.Packages.Vehicle;
 using Furrow.Engine.Storage;
@@ -108,4 +109,24 @@ public sealed class DrivingScreenTests
         d.Seconds(1).Press(Key.S).Frames(1);
         Assert.Equal(1f, d.Get<Scrollbar>("GearLever").Value);
     }
+
+    [Fact]
+    public void Under_the_arrow_a_plate_says_how_far_the_next_checkpoint_is()
+    {
+        using var wheel = new AtTheWheel(level: 4);
+        var d = wheel.Driver;
+        d.Frames(3);
+        var next = DirectionArrow.instance!.icon!.Transform.Position;
+        var at = wheel.Ui.PlayerVehicle.Transform.Position;
+        int metres = (int)MathF.Round(Vector2.Distance(new Vector2(next.X, next.Z), new Vector2(at.X, at.Z)));
+        Assert.True(d.IsShown("ArrowDistance"));
+        Assert.Equal($"{metres} m", d.Get<Text>("ArrowDistance/Metres").Value);
+        Assert.Equal(metres, d.Get<ArrowDistance>("RCC_Canvas").Shown);
+        var arrow = wheel.Driver.Get(MarkerModelsArrow);
+        Assert.NotNull(arrow.FindChild("Shape")?.FindChild("Outline"));
+        Assert.Equal("1.4 km", ArrowDistance.Label(1449));
+        Assert.Equal("999 m", ArrowDistance.Label(999));
+    }
+
+    private const string MarkerModelsArrow = Furrow.Game.Models.MarkerModels.DirectionArrowName;
 }

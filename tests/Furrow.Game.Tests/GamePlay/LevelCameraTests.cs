@@ -57,6 +57,33 @@ public sealed class LevelCameraTests
         if (meetsBanners) Assert.Contains(met, path => path.Contains("/Checkpoint/", StringComparison.Ordinal) && path.EndsWith("/CameraBlock", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void At_the_wheel_a_right_drag_over_the_view_orbits_the_camera_and_the_wheel_zooms_it_but_not_over_the_minimap()
+    {
+        using var driven = new Furrow.Game.Tests.Perf.DrivenLevel(Furrow.Game.Tests.Perf.DrivenLevel.WithField(Furrow.Game.Platform.GameContent.Load(), 0, 25, 10), 0);
+        var camera = (ChaseCamera)driven.Engine.Rendering.ActiveCamera!;
+        var driver = new Furrow.Engine.Testing.GameDriver(driven.Host);
+        var middle = driven.Engine.ScreenSize / 2;
+        driver.HoldPointerAt(middle, Furrow.Engine.Input.PointerButton.Right);
+        driven.Frame();
+        for (int i = 1; i <= 5; i++)
+        {
+            driver.MovePointer(middle + new Vector2(i * 20, 0));
+            driven.Frame();
+        }
+        Assert.True(camera.Orbit.X > 20f, $"the drag turned the view: {camera.Orbit}");
+        driver.ReleasePointer(Furrow.Engine.Input.PointerButton.Right);
+        driven.Frame();
+
+        driver.Scroll(2);
+        Assert.True(camera.Zoom < 1f);
+        float zoom = camera.Zoom;
+        var minimap = driver.CentreOf("Minimap");
+        driver.MovePointer(minimap).Frames(1);
+        driver.Scroll(2);
+        Assert.Equal(zoom, camera.Zoom);
+    }
+
     private static bool Inside(BoxCollider box, Vector3 point, float margin)
     {
         var t = box.SceneObject.Transform;

@@ -82,6 +82,8 @@ public sealed class DrivenLevel : IDisposable
     }
 
     public GameEngine Engine => frames.Engine;
+    /// <summary>The headless host the level runs on (not when it runs in a window).</summary>
+    public HeadlessHost Host => owned ?? throw new InvalidOperationException("this level runs in a window");
     public SceneObject Vehicle => cockpit.Vehicle;
     /// <summary>The vehicle's speed along its heading, metres a second.</summary>
     public float Speed => cockpit.Speed;

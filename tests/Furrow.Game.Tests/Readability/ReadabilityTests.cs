@@ -22,6 +22,10 @@ public sealed class ReadabilityTests
     private static void AssertReadable(GameEngine engine, string screen)
     {
         var problems = Engine.Testing.Readability.Check(engine);
+        // a dialog hides what lies behind it
+        foreach (var panel in engine.FindComponents<Furrow.Engine.Ui.Panel>())
+            if (panel.IsDialog && panel.IsActiveAndEnabled && panel.GetComponent<Furrow.Engine.Ui.Image>() is { } look && look.Color.A < 0.999f)
+                problems.Add(new(panel.SceneObject.Path, "", $"a see-through dialog (opacity {look.Color.A:0.00})"));
         problems.AddRange(Engine.Testing.Readability.Crowding(engine));
         Assert.True(problems.Count == 0, $"{screen}:\n" + string.Join("\n", problems));
     }
@@ -67,7 +71,8 @@ public sealed class ReadabilityTests
                 game.Click("Btn_RateUs");
                 break;
         }
-        game.Frames(2);
+        // past the dialogs' opening fade
+        game.Driver.Seconds(0.6);
         AssertReadable(game.Engine, screen);
     }
 
@@ -119,6 +124,7 @@ public sealed class ReadabilityTests
                 break;
         }
         d.Frames(3);
+        d.Seconds(0.6);
         AssertReadable(wheel.Engine, screen);
     }
 

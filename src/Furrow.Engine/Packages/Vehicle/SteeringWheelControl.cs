@@ -57,7 +57,8 @@ public sealed class SteeringWheelControl : Component
             if (d.Length() > radius * 0.12f)
             {
                 float a = AngleOf(d);
-                Angle = Math.Clamp(Angle + DeltaAngle(lastPointerAngle, a), -MaxAngle, MaxAngle);
+                // the player's mouse sensitivity turns the wheel more (or less) than the pointer goes round
+                Angle = Math.Clamp(Angle + DeltaAngle(lastPointerAngle, a) * input.MouseSensitivity, -MaxAngle, MaxAngle);
                 lastPointerAngle = a;
             }
         }

@@ -190,7 +190,7 @@ public sealed class SettingsPages
         var c = page.AddComponent<ControlsPage>();
         c.scheme = Scheme;
         var actions = page.Engine!.Input.Bindings;
-        float listTop = 4 * 100 + 110;
+        float listTop = 4 * 100 + 110 + 64;
         float content = listTop + actions.Count * BindingRowHeight + 20;
         var view = UiBuild.ScrollView(page, "ControlsList", UiPlace.At(Anchor.TopLeft, 0, 0, PageWidth - 50, PageHeight - 64), new System.Numerics.Vector2(PageWidth - 70, content));
         var bar = UiBuild.Scrollbar(page, "ControlsScrollbar", UiPlace.At(Anchor.TopRight, 0, 0, 32, PageHeight - 64));
@@ -220,6 +220,9 @@ public sealed class SettingsPages
         float head = 410;
         UiBuild.Text(list, "KeysHeading", "Keys and buttons", UiPlace.At(Anchor.TopLeft, RowX, head + 20, 500, 64), TextSizes.Button, TextAlign.Left, FontKind.BodySemiBold, UiColors.Gold);
         UiBuild.Button(list, "Btn_ResetBindings", "Reset to defaults", UiPlace.At(Anchor.TopLeft, ControlX + 640, head + 12, 420, 84), ButtonKind.Neutral, c.ResetBindings);
+        string[] columns = ["Key", "Other key", "Gamepad"];
+        for (int i = 0; i < columns.Length; i++)
+            MenuWidgets.Caption(list, "Column" + i, columns[i], UiPlace.At(Anchor.TopLeft, 500 + i * 236, head + 106, i == 2 ? 280 : 220, 48), TextAlign.Center, UiColors.Muted);
         for (int i = 0; i < actions.Count; i++)
         {
             var action = actions[i];
