@@ -15,12 +15,13 @@ using static Raylib_cs.Raylib;
 namespace Furrow.Bench;
 
 /// <summary>
-/// `level-compare [level] [frames] [rounds]`: in one 1280×720 window, frames of a level played as
+/// `level-compare [level] [frames] [rounds] [low|medium|high]`: in one 1280×720 window, frames of a level played as
 /// <see cref="DrivenLevel"/> plays it (the vehicle lapping its field at working speed, the camera chasing it) through
 /// the engine and the desktop renderer, against a bare raylib loop that replays the draws of the engine's last
 /// frame: the same meshes (merged cells included) with the same matrices and colours, in the same calls (the
 /// instanced ones instanced), with raylib's own shaders, and a caption over a panel. Rounds alternate, and each
-/// bare round replays a frame recorded just before it. Needs a display.
+/// bare round replays a frame recorded just before it. The quality is the player's setting (high, the default, draws
+/// the sun's shadow map and smooths edges; the bare loop does neither; low does neither either). Needs a display.
 ///
 /// `level-compare survey`: the world's draw calls of every level while it is driven (the most in 300 frames).
 /// </summary>
@@ -40,8 +41,11 @@ internal static class LevelCompare
         int level = args.Length > 0 && int.TryParse(args[0], out var l) ? l : 24;
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 150;
         int rounds = args.Length > 2 && int.TryParse(args[2], out var r) ? r : 10;
+        var quality = args.Length > 3 && Enum.TryParse<Furrow.Engine.Platform.GraphicsQuality>(args[3], ignoreCase: true, out var q) ? q : Furrow.Engine.Platform.GraphicsQuality.High;
 
         using var window = Open(level, out var driven);
+        var display = Furrow.Engine.Platform.PlatformServices.Display(window.Engine);
+        display.Apply(display.Settings with { Quality = quality });
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
         // processor time of the whole process (the software renderer's threads too): steadier than the wall clock on a busy machine
@@ -74,7 +78,7 @@ internal static class LevelCompare
         }
         var e = FrameCompare.Stats.Of(engineTimes);
         var b = FrameCompare.Stats.Of(bareTimes);
-        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, level {level} driven, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
+        Console.WriteLine($"window {GetScreenWidth()}x{GetScreenHeight()}, level {level} driven at {quality.ToString().ToLowerInvariant()} quality ({(window.Drawer.DrewShadows ? $"shadows, {window.Drawer.ShadowCasters} casters" : "no shadows")}), {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
         var (cachedLayers, redrawnLayers, liveLayers) = Furrow.Desktop.Ui.UiPainter.Layers(window.Engine);
         Console.WriteLine($"level (engine + renderer): {e}   world draw calls {calls} (at most), renderers drawn {drawn}, interface layers {cachedLayers} cached, {redrawnLayers} redrawn, {liveLayers} live");
         Console.WriteLine($"bare raylib replay:        {b}   draws {bare.Calls}");
@@ -92,21 +96,23 @@ internal static class LevelCompare
         GameBootstrap.Install(window.Engine, content);
         window.OpenWindow(new WindowSettings { Resizable = false, VSync = false, MaxFps = 0 });
         var frames = new WindowFrames(window);
-        int worst = 0, worstLevel = -1;
+        int worst = 0, worstLevel = -1, worstShadow = 0;
         for (int level = 0; level < content.LevelCount; level++)
         {
             var driven = new DrivenLevel(frames, content, level);
-            int most = 0, drawn = 0;
+            int most = 0, drawn = 0, shadowMost = 0;
             for (int i = 0; i < 300; i++)
             {
                 driven.Frame();
                 if (window.Drawer.DrawCalls > most) (most, drawn) = (window.Drawer.DrawCalls, window.Drawer.Drawn);
+                shadowMost = Math.Max(shadowMost, window.Drawer.ShadowDrawCalls);
             }
             driven.Check();
-            Console.WriteLine($"level {level,2}: at most {most,3} world draw calls ({drawn} renderers drawn, {window.Engine.Rendering.Renderers.Count} shown, {window.Engine.Rendering.Batches.MemberCount} merged)");
+            Console.WriteLine($"level {level,2}: at most {most,3} world draw calls ({drawn} renderers drawn, {window.Engine.Rendering.Renderers.Count} shown, {window.Engine.Rendering.Batches.MemberCount} merged), at most {shadowMost,3} into the shadow map");
             if (most > worst) (worst, worstLevel) = (most, level);
+            worstShadow = Math.Max(worstShadow, shadowMost);
         }
-        Console.WriteLine($"the most: {worst} draw calls, level {worstLevel}");
+        Console.WriteLine($"the most: {worst} draw calls, level {worstLevel}; the most into the shadow map: {worstShadow}");
         return 0;
     }
 

@@ -55,6 +55,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Whether the last frame was drawn with the sun's shadows, and how many casters went into them.</summary>
     public bool DrewShadows { get; private set; }
     public int ShadowCasters => DrewShadows ? world.ShadowCasters : 0;
+    /// <summary>Draw calls of the shadow map in the last frame (its merged cells and instanced groups of casters).</summary>
+    public int ShadowDrawCalls => DrewShadows ? world.ShadowDrawCalls : 0;
 
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }

@@ -120,4 +120,23 @@ public sealed class StaticBatchTests : IDisposable
         Batches.Update();
         Assert.Equal(3, Batches.MemberCount);
     }
+
+    [Fact]
+    public void A_cells_shadow_casters_are_its_standing_lit_parts_not_flat_ones_or_glowing_ones()
+    {
+        var blue = new Color4(0, 0, 1, 1);
+        new ModelBuilder(world).Box("Road", new Vector3(20, 0.01f, -20), new Vector3(10, 0.02f, 10), Material.Of("#0000FF"));
+        Batches.Update();
+        var red = new Color4(1, 0, 0, 1);
+        Assert.Contains(Filled, c => c.Casters is { } k && k.Colors.Contains(red));
+        Assert.Contains(Filled, c => c.Mesh!.Colors.Contains(blue));
+        Assert.DoesNotContain(Filled, c => c.Casters is { } k && k.Colors.Contains(blue));
+        Assert.All(Filled.Where(c => c.Material.Unlit), c => Assert.Null(c.Casters));
+        Assert.All(Filled, c => Assert.True((c.Casters?.TriangleCount ?? 0) <= c.Mesh!.TriangleCount));
+
+        // a fence taken away takes its shadow with it
+        fence.SetActive(false);
+        Batches.Update();
+        Assert.DoesNotContain(Filled, c => c.Casters is { } k && k.Colors.Contains(red));
+    }
 }
