@@ -26,7 +26,7 @@ namespace Furrow.Bench;
 internal static class FrameCompare
 {
     public const string Mode = "frame-compare";
-    private const int Warmup = 20;
+    internal const int Warmup = 20;
 
     public static int Run(string[] args)
     {
@@ -226,7 +226,7 @@ internal static class FrameCompare
         }
         """;
 
-    private static IEnumerable<double> Time(int frames, Action frame)
+    internal static IEnumerable<double> Time(int frames, Action frame)
     {
         for (int i = 0; i < Warmup; i++) frame();
         var times = new double[frames];
@@ -240,7 +240,7 @@ internal static class FrameCompare
         return times;
     }
 
-    private sealed record Stats(double Mean, double Median, double P95)
+    internal sealed record Stats(double Mean, double Median, double P95)
     {
         public static Stats Of(List<double> ms)
         {

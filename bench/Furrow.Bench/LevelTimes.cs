@@ -34,8 +34,7 @@ internal static class LevelTimes
             using var level = make();
             // long enough for the JIT to have tiered up the frame's code
             var warm = Stopwatch.StartNew();
-            if (Environment.GetEnvironmentVariable("XWARM") is { } w) for (int i = 0; i < int.Parse(w); i++) level.Frame();
-            else while (warm.Elapsed.TotalSeconds < 2) level.Frame();
+            while (warm.Elapsed.TotalSeconds < 2) level.Frame();
             var batches = new List<double>();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int b = 0; b < 15; b++)

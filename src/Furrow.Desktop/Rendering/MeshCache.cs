@@ -49,7 +49,8 @@ internal sealed class MeshCache : IDisposable
         var key = (shape, Round(size));
         if (!meshes.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(ShapeMesh.Build(shape, key.Item2));
+            // big shapes (a ground, a meadow) in short triangles, for the light and fog worked out per vertex
+            mesh = Upload(ShapeMesh.Build(shape, key.Item2).Subdivided(StaticBatches.MaxEdge));
             meshes[key] = mesh;
         }
         return mesh;

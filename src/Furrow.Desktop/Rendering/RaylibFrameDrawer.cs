@@ -34,6 +34,11 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Shapes drawn and shapes skipped as out of view in the last frame.</summary>
     public int Drawn => world.Drawn;
     public int Culled => world.Culled;
+    /// <summary>Draw calls of the world in the last frame (merged cells, instanced groups, single renderers, the sky).</summary>
+    public int DrawCalls => world.DrawCalls;
+
+    /// <summary>Writes the next frame's world draws into <paramref name="into"/> (see <see cref="RecordedDraw"/>).</summary>
+    public void RecordNextFrame(List<RecordedDraw> into) => world.Recording = into;
     public int MeshCount => world.MeshCount;
     /// <summary>Triangles of the world drawn in the last frame.</summary>
     public int Triangles => world.Triangles;
@@ -50,6 +55,8 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// <summary>Whether the last frame was drawn with the sun's shadows, and how many casters went into them.</summary>
     public bool DrewShadows { get; private set; }
     public int ShadowCasters => DrewShadows ? world.ShadowCasters : 0;
+    /// <summary>Draw calls of the shadow map in the last frame (its merged cells and instanced groups of casters).</summary>
+    public int ShadowDrawCalls => DrewShadows ? world.ShadowDrawCalls : 0;
 
     /// <summary>True when the last capture was written.</summary>
     public bool LastCaptureSaved { get; private set; }
@@ -59,6 +66,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
 
     public void DrawScene(GameEngine engine)
     {
+        engine.Rendering.BatchStatic = true; // this drawer draws static geometry merged
         BeginDrawing();
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
         ClearBackground(skySettings.Horizon.ToRaylib());

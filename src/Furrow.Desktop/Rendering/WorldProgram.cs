@@ -7,21 +7,19 @@ using static Raylib_cs.Raylib;
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>One compiled variant of the world shader and its uniforms.</summary>
-internal sealed class WorldProgram : IDisposable
+internal sealed unsafe class WorldProgram : IDisposable
 {
     private readonly int lightTravel, lightColor, ambientSky, ambientGround, fogColor, fogRange, viewPos, unlit;
     private readonly int lampCount, lampPos, lampDir, lampColor, lampShape;
     private readonly int lightVP, shadowMap, shadowShape;
     private float currentUnlit = -1f;
 
-    public WorldProgram(bool lamps, bool textured, bool shadows = false)
+    public WorldProgram(ShaderSources.WorldVariant variant)
     {
-        Shadows = shadows;
-        Shader = ShaderSources.Load($"world ({(lamps ? "lamps" : "no lamps")}, {(textured ? "textured" : "plain")}{(shadows ? ", shadows" : "")})",
-            ShaderSources.WorldVertex(shadows), ShaderSources.WorldFragment(lamps, textured, shadows));
-        lightVP = GetShaderLocation(Shader, "lightVP");
-        shadowMap = GetShaderLocation(Shader, "shadowMap");
-        shadowShape = GetShaderLocation(Shader, "shadowShape");
+        Variant = variant;
+        Shader = ShaderSources.Load(variant.ToString(), ShaderSources.WorldVertex(variant), ShaderSources.WorldFragment(variant));
+        // raylib hands DrawMeshInstanced's per-instance matrices to the attribute at the model matrix's location
+        if (variant.Instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
         lightTravel = GetShaderLocation(Shader, "lightTravel");
         lightColor = GetShaderLocation(Shader, "lightColor");
         ambientSky = GetShaderLocation(Shader, "ambientSky");
@@ -35,18 +33,34 @@ internal sealed class WorldProgram : IDisposable
         lampDir = GetShaderLocation(Shader, "lampDir");
         lampColor = GetShaderLocation(Shader, "lampColor");
         lampShape = GetShaderLocation(Shader, "lampShape");
+        lightVP = GetShaderLocation(Shader, "lightVP");
+        shadowMap = GetShaderLocation(Shader, "shadowMap");
+        shadowShape = GetShaderLocation(Shader, "shadowShape");
     }
 
     public Shader Shader { get; }
-    public bool Shadows { get; }
+    public ShaderSources.WorldVariant Variant { get; }
+
+    private long preparedFor = -1;
+
+    /// <summary>Sets the frame's light, fog, eye, lamps and shadow map, once a frame: the first time the program draws in it.</summary>
+    public void Prepare(long frame, SkySettings sky, Vector3 eye, IReadOnlyList<LampLight> lamps, in ShadowFrame shadows)
+    {
+        if (preparedFor == frame) return;
+        preparedFor = frame;
+        SetLighting(sky, eye);
+        if (Variant.Lamps) SetLamps(lamps);
+        if (Variant.Shadows) SetShadows(shadows);
+    }
 
     /// <summary>The shadow map this frame: its matrix, the texture unit it is bound to, its texel and how dark a full shadow is.</summary>
-    public void SetShadows(in Matrix4x4 lightViewProjection, int unit, float texel, float darkness)
+    public readonly record struct ShadowFrame(Matrix4x4 LightViewProjection, int Unit, float Texel, float Darkness);
+
+    private void SetShadows(in ShadowFrame s)
     {
-        if (!Shadows) return;
-        SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(lightViewProjection));
-        SetShaderValue(Shader, shadowMap, unit, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, shadowShape, new Vector2(texel, darkness), ShaderUniformDataType.Vec2);
+        SetShaderValueMatrix(Shader, lightVP, Matrix4x4.Transpose(s.LightViewProjection));
+        SetShaderValue(Shader, shadowMap, s.Unit, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, shadowShape, new Vector2(s.Texel, s.Darkness), ShaderUniformDataType.Vec2);
     }
 
     public void SetLighting(SkySettings sky, Vector3 eye)

@@ -6,6 +6,9 @@ namespace Furrow.Desktop.Ui;
 public static class UiPainter
 {
     /// <summary>Paints every live canvas, lowest sort order first. Call inside the frame's drawing, after the 3D pass.</summary>
+    /// <summary>Interface layers of the last painted frame drawn from their textures, drawn into them, and drawn live.</summary>
+    public static (int Cached, int Redrawn, int Live) Layers(GameEngine engine) => engine.Services.TryGet<WidgetPainter>()?.Layers ?? default;
+
     public static void Paint(GameEngine engine)
     {
         var painter = engine.Services.TryGet<WidgetPainter>();

@@ -47,6 +47,16 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Neither this object nor anything below it moves while shown (ground, roads, fences, props, buildings): the
+    /// drawer may merge their looks with their neighbours' into a few meshes. Moving one anyway still works (its
+    /// part of the merged geometry is rebuilt), but costs. Set it before the object is shown.
+    /// </summary>
+    public bool Static { get; set; }
+
+    /// <summary>Renderers of this object merged into the static geometry; moving the object rebuilds them.</summary>
+    internal int BatchedRenderers;
+
     /// <summary>Carries a part of a user interface: moving it changes what the pointer hits.</summary>
     internal bool UiNode;
 

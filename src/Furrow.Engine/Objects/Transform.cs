@@ -180,6 +180,7 @@ public sealed class Transform
         worldDirty = true;
         if (owner.WorldColliders is not null) owner.NotifyColliders();
         if (owner.UiNode) owner.Scene?.Engine.Ui.Touch();
+        if (owner.BatchedRenderers > 0) owner.Scene?.Engine.Rendering.Moved(owner);
         var children = owner.ChildList;
         for (int i = 0; i < children.Count; i++) children[i].Transform.Changed();
     }

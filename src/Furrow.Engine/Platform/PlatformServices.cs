@@ -6,32 +6,34 @@ namespace Furrow.Engine.Platform;
 /// </summary>
 public static class PlatformServices
 {
+    // Each is made by a static lambda handed the engine: a lambda capturing the engine would be allocated on every
+    // call, and some of these are asked for every frame.
     public static MainThreadQueue MainThread(this GameEngine engine) =>
-        GetOrAdd(engine, () => new MainThreadQueue(engine.Log));
+        GetOrAdd(engine, static e => new MainThreadQueue(e.Log));
 
     public static IScreenInfo Screen(this GameEngine engine) =>
-        GetOrAdd<IScreenInfo>(engine, () => new ScreenInfo(engine));
+        GetOrAdd<IScreenInfo>(engine, static e => new ScreenInfo(e));
 
     public static NetworkStatus Network(this GameEngine engine) =>
-        GetOrAdd(engine, () => new NetworkStatus(() => engine.Clock.RealTime));
+        GetOrAdd(engine, static e => new NetworkStatus(() => e.Clock.RealTime));
 
     public static WebRequester Web(this GameEngine engine) =>
-        GetOrAdd(engine, () => new WebRequester(engine.Network(), engine.MainThread(), engine.Log));
+        GetOrAdd(engine, static e => new WebRequester(e.Network(), e.MainThread(), e.Log));
 
     public static BrowserOpener Browser(this GameEngine engine) =>
-        GetOrAdd(engine, () => new BrowserOpener(engine.Log, mainThread: engine.MainThread()));
+        GetOrAdd(engine, static e => new BrowserOpener(e.Log, mainThread: e.MainThread()));
 
     /// <summary>
     /// Foreground or background (the window's focus on the desktop). Going to the background lets go of every key
     /// and button: the window hears no release while another has the focus, and nothing may stay held on return.
     /// </summary>
     public static AppFocus AppFocus(this GameEngine engine) =>
-        GetOrAdd(engine, () =>
+        GetOrAdd(engine, static e =>
         {
             var focus = new AppFocus();
             focus.Changed += state =>
             {
-                if (state == AppState.Background) engine.Input.ReleaseAll();
+                if (state == AppState.Background) e.Input.ReleaseAll();
             };
             return focus;
         });
@@ -49,13 +51,13 @@ public static class PlatformServices
     }
 
     public static IClipboard Clipboard(this GameEngine engine) =>
-        GetOrAdd<IClipboard>(engine, () => new MemoryClipboard());
+        GetOrAdd<IClipboard>(engine, static _ => new MemoryClipboard());
 
-    private static T GetOrAdd<T>(GameEngine engine, Func<T> make) where T : class
+    private static T GetOrAdd<T>(GameEngine engine, Func<GameEngine, T> make) where T : class
     {
         var existing = engine.Services.TryGet<T>();
         if (existing is not null) return existing;
-        var made = make();
+        var made = make(engine);
         engine.Services.Add(made);
         return made;
     }

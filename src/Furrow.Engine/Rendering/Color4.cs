@@ -12,11 +12,13 @@ public readonly record struct Color4(float R, float G, float B, float A = 1f)
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     public static Color4 Hex(string hex, float alpha = 1f)
     {
-        var h = hex.TrimStart('#');
+        // read in place: colours are looked up while drawing, which must make no garbage
+        var h = hex.AsSpan().TrimStart('#');
         if (h.Length is not (6 or 8)) throw new FormatException($"colour \"{hex}\" is not #RRGGBB or #RRGGBBAA");
-        float Channel(int i) => int.Parse(h.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
-        return new Color4(Channel(0), Channel(2), Channel(4), h.Length == 8 ? Channel(6) : alpha);
+        return new Color4(Channel(h, 0), Channel(h, 2), Channel(h, 4), h.Length == 8 ? Channel(h, 6) : alpha);
     }
+
+    private static float Channel(ReadOnlySpan<char> hex, int i) => int.Parse(hex.Slice(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture) / 255f;
 
     public Color4 WithAlpha(float a) => this with { A = a };
 

@@ -72,6 +72,23 @@ public sealed class MeshData
         }
     }
 
+    internal void Clear()
+    {
+        positions.Clear();
+        normals.Clear();
+        uvs.Clear();
+        colors.Clear();
+    }
+
+    /// <summary>A triangle as it is, wound as given, with a colour at each corner (merging meshes that are already right).</summary>
+    internal void AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color4 colorA, Color4 colorB, Color4 colorC)
+    {
+        positions.Add(a); positions.Add(b); positions.Add(c);
+        normals.Add(normal); normals.Add(normal); normals.Add(normal);
+        uvs.Add(uvA); uvs.Add(uvB); uvs.Add(uvC);
+        colors.Add(colorA); colors.Add(colorB); colors.Add(colorC);
+    }
+
     /// <summary>A triangle facing along <paramref name="outward"/> with a colour at each corner (blended across the face).</summary>
     public void ColoredTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color4 colorA, Color4 colorB, Color4 colorC)
     {
@@ -101,6 +118,63 @@ public sealed class MeshData
     {
         Triangle(a, b, c, outward, new(0, 0), new(1, 0), new(1, 1));
         Triangle(a, c, d, outward, new(0, 0), new(1, 1), new(0, 1));
+    }
+
+    /// <summary>
+    /// This mesh with every triangle longer than <paramref name="maxEdge"/> halved along its longest edge until none
+    /// is (itself when none is): light and fog worked out per vertex then stay smooth over large faces.
+    /// </summary>
+    public MeshData Subdivided(float maxEdge)
+    {
+        bool any = false;
+        for (int i = 0; i + 2 < positions.Count && !any; i += 3)
+            any = LongestSquared(positions[i], positions[i + 1], positions[i + 2]) > maxEdge * maxEdge;
+        if (!any) return this;
+        var result = new MeshData();
+        for (int i = 0; i + 2 < positions.Count; i += 3)
+            result.Split(new(positions[i], uvs[i], colors[i]), new(positions[i + 1], uvs[i + 1], colors[i + 1]),
+                new(positions[i + 2], uvs[i + 2], colors[i + 2]), normals[i], maxEdge, 0);
+        return result;
+    }
+
+    private static float LongestSquared(Vector3 a, Vector3 b, Vector3 c) =>
+        MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+
+    /// <summary>A corner of a triangle: position, texture coordinate, colour.</summary>
+    internal readonly record struct Corner(Vector3 P, Vector2 Uv, Color4 Colour)
+    {
+        public static Corner Mid(in Corner a, in Corner b) =>
+            new((a.P + b.P) / 2f, (a.Uv + b.Uv) / 2f, new Color4((a.Colour.R + b.Colour.R) / 2f, (a.Colour.G + b.Colour.G) / 2f, (a.Colour.B + b.Colour.B) / 2f, (a.Colour.A + b.Colour.A) / 2f));
+    }
+
+    /// <summary>Adds the triangle, halving its longest edge first while it is longer than <paramref name="maxEdge"/>; the winding is kept.</summary>
+    internal void Split(in Corner a, in Corner b, in Corner c, Vector3 normal, float maxEdge, int depth)
+    {
+        float ab = Vector3.DistanceSquared(a.P, b.P), bc = Vector3.DistanceSquared(b.P, c.P), ca = Vector3.DistanceSquared(c.P, a.P);
+        float longest = MathF.Max(ab, MathF.Max(bc, ca));
+        if (longest <= maxEdge * maxEdge || depth > 16)
+        {
+            AddTriangle(a.P, b.P, c.P, normal, a.Uv, b.Uv, c.Uv, a.Colour, b.Colour, c.Colour);
+            return;
+        }
+        if (longest == ab)
+        {
+            var m = Corner.Mid(a, b);
+            Split(a, m, c, normal, maxEdge, depth + 1);
+            Split(m, b, c, normal, maxEdge, depth + 1);
+        }
+        else if (longest == bc)
+        {
+            var m = Corner.Mid(b, c);
+            Split(a, b, m, normal, maxEdge, depth + 1);
+            Split(a, m, c, normal, maxEdge, depth + 1);
+        }
+        else
+        {
+            var m = Corner.Mid(c, a);
+            Split(a, b, m, normal, maxEdge, depth + 1);
+            Split(m, b, c, normal, maxEdge, depth + 1);
+        }
     }
 
     /// <summary>Distance from the origin to the farthest vertex.</summary>

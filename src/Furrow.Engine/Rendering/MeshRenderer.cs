@@ -19,14 +19,14 @@ public sealed class MeshRenderer : Component, IRegistryMember
     public Shape Shape
     {
         get => shape;
-        set { shape = value; if (mesh is null) LocalRadius = ShapeMesh.BoundingRadius(shape, size); }
+        set { shape = value; if (mesh is null) LocalRadius = ShapeMesh.BoundingRadius(shape, size); Reshaped(); }
     }
 
     /// <summary>Full extent of the shape (see <see cref="Rendering.Shape"/>), before the object's scale.</summary>
     public Vector3 Size
     {
         get => size;
-        set { size = value; if (mesh is null) LocalRadius = ShapeMesh.BoundingRadius(shape, size); }
+        set { size = value; if (mesh is null) LocalRadius = ShapeMesh.BoundingRadius(shape, size); Reshaped(); }
     }
 
     /// <summary>
@@ -37,10 +37,32 @@ public sealed class MeshRenderer : Component, IRegistryMember
     public MeshData? Mesh
     {
         get => mesh;
-        set { mesh = value; LocalRadius = value?.BoundingRadius() ?? ShapeMesh.BoundingRadius(shape, size); }
+        set { mesh = value; LocalRadius = value?.BoundingRadius() ?? ShapeMesh.BoundingRadius(shape, size); Reshaped(); }
     }
 
-    public Material Material { get; set; } = Material.White;
+    public Material Material
+    {
+        get => material;
+        set
+        {
+            if (ReferenceEquals(material, value)) return;
+            material = value;
+            Reshaped();
+        }
+    }
+    private Material material = Material.White;
+
+    /// <summary>Merged into the static geometry (see <see cref="StaticBatches"/>), not drawn on its own.</summary>
+    public bool IsBatched => BatchState != BatchState.None;
+
+    internal BatchState BatchState;
+    internal List<StaticBatches.Chunk>? Chunks;
+
+    // a batched renderer that changes looks is merged again (or drawn on its own, when it no longer may be merged)
+    private void Reshaped()
+    {
+        if (BatchState != BatchState.None && SceneObject?.Scene?.Engine is { } engine) engine.Rendering.Changed(this);
+    }
 
     /// <summary>Radius of the shape's bounding sphere before scaling.</summary>
     public float LocalRadius { get; private set; } = ShapeMesh.BoundingRadius(Shape.Box, Vector3.One);
@@ -79,5 +101,10 @@ public sealed class MeshRenderer : Component, IRegistryMember
 
     protected internal override void OnDisabled() => Engine.Rendering.Remove(this);
 
-    protected override void ResetCopiedState() => ((IRegistryMember)this).RegistrySlot = -1;
+    protected override void ResetCopiedState()
+    {
+        ((IRegistryMember)this).RegistrySlot = -1;
+        BatchState = BatchState.None;
+        Chunks = null;
+    }
 }

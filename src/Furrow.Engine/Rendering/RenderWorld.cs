@@ -12,7 +12,32 @@ public sealed class RenderWorld
     private readonly Registry<LampLight> lamps = new();
     private long enableCounter;
 
+    /// <summary>Every drawable renderer, merged ones included (<see cref="MeshRenderer.IsBatched"/>).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+
+    /// <summary>The static geometry merged into a few meshes, when <see cref="BatchStatic"/> is on.</summary>
+    public StaticBatches Batches { get; } = new();
+
+    /// <summary>
+    /// Whether renderers under static objects are merged (see <see cref="StaticBatches"/>). A drawer turns it on;
+    /// without one (headless) nothing is merged.
+    /// </summary>
+    public bool BatchStatic
+    {
+        get => batchStatic;
+        set
+        {
+            if (batchStatic == value) return;
+            batchStatic = value;
+            foreach (var r in renderers.Items)
+            {
+                if (!value) Batches.Remove(r);
+                else if (StaticBatches.Wants(r)) Batches.Add(r);
+            }
+            if (!value) Batches.Clear();
+        }
+    }
+    private bool batchStatic;
     public IReadOnlyList<CameraComponent> Cameras => cameras.Items;
     public IReadOnlyList<LampLight> Lamps => lamps.Items;
 
@@ -37,8 +62,31 @@ public sealed class RenderWorld
         this.lamps.Items.EnsureCapacity(lamps);
     }
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
-    internal void Remove(MeshRenderer r) => renderers.Remove(r);
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        if (batchStatic && StaticBatches.Wants(r)) Batches.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        renderers.Remove(r);
+        Batches.Remove(r);
+    }
+
+    /// <summary>A merged renderer's looks changed: merged again, or on its own when it may no longer be merged.</summary>
+    internal void Changed(MeshRenderer r)
+    {
+        if (StaticBatches.Wants(r)) Batches.Moved(r);
+        else Batches.Remove(r);
+    }
+
+    /// <summary>An object with merged renderers moved.</summary>
+    internal void Moved(Objects.SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is MeshRenderer r && r.IsBatched) Batches.Moved(r);
+    }
 
     internal void Add(CameraComponent c)
     {

@@ -35,4 +35,7 @@ public sealed class UiPictures
     public void Add(string id, PictureDrawer drawer) => byId[id] = drawer;
 
     public bool TryGet(string id, out PictureDrawer drawer) => byId.TryGetValue(id, out drawer!);
+
+    /// <summary>The ids of the registered pictures.</summary>
+    public IEnumerable<string> Ids => byId.Keys;
 }

@@ -91,6 +91,9 @@ public sealed class UiSystem
         return list;
     }
 
+    /// <summary>The same, into a list the caller keeps (a drawer, every frame, without garbage).</summary>
+    public void OrderedCanvases(List<Canvas> into) => FillOrdered(into);
+
     // A stable insertion: canvases of equal order keep the order they came alive in.
     private void FillOrdered(List<Canvas> into)
     {

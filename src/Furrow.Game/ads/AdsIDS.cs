@@ -79,14 +79,9 @@ public sealed class AdsIDS
     public static AdsIDS Read(string path)
     {
         string name = Path.Combine("ads", Path.GetFileName(path));
-        if (!File.Exists(path)) throw new ContentError(name, "(file)", "missing");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
-        catch (JsonException e) { throw new ContentError(name, "(file)", $"not valid JSON ({e.Message})"); }
-        using (doc)
+        using (var doc = ContentJson.Parse(path, name))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentError(name, "(file)", "must be a JSON object");
             if (!root.TryGetProperty("kind", out var kind) || kind.ValueKind != JsonValueKind.String)
                 throw new ContentError(name, "kind", $"missing: an asset of kind \"{Kind}\" is expected");
             if (kind.GetString() != Kind) throw new ContentError(name, "kind", $"\"{kind.GetString()}\" is not \"{Kind}\"");

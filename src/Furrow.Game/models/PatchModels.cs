@@ -94,6 +94,7 @@ public static class PatchModels
     public static SceneObject Ground(SceneObject parent, Field field)
     {
         var ground = parent.CreateChild("Field ground", field.Origin);
+        ground.Static = true; // never moves: the drawer may merge it with the ground round it
         float width = field.Columns * Side, depth = field.Rows * Side;
         var rim = MeshLibrary.Sized($"field/rim/{field.Columns}x{field.Rows}", k =>
             k.Plane(new(width / 2f, 0.003f, depth / 2f), new(width + 1.2f, depth + 1.2f), Color4.Lerp(Palette.Soil, Palette.GrassDark, 0.45f)));

@@ -34,14 +34,9 @@ public sealed record BuildSettings(
     public static BuildSettings Load(string path)
     {
         string name = Path.GetFileName(path);
-        if (!File.Exists(path)) throw new ContentError(name, "(file)", "missing");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
-        catch (JsonException e) { throw new ContentError(name, "(file)", $"not valid JSON ({e.Message})"); }
-        using (doc)
+        using (var doc = ContentJson.Parse(path, name))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentError(name, "(file)", "must be a JSON object");
             new ContentJson(name, root, "").Only(Fields);
             string Text(string field)
             {

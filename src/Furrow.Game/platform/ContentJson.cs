@@ -12,10 +12,10 @@ internal readonly struct ContentJson(string file, JsonElement element, string pa
     public string File { get; } = file;
     public string Path { get; } = path;
 
-    /// <summary>Parses a whole file, which must hold one JSON object.</summary>
-    public static JsonDocument Parse(string fullPath)
+    /// <summary>Parses a whole file, which must hold one JSON object; errors name it <paramref name="name"/> (its file name by default).</summary>
+    public static JsonDocument Parse(string fullPath, string? name = null)
     {
-        string name = System.IO.Path.GetFileName(fullPath);
+        name ??= System.IO.Path.GetFileName(fullPath);
         if (!System.IO.File.Exists(fullPath)) throw new ContentError(name, "(file)", "missing");
         JsonDocument doc;
         try { doc = JsonDocument.Parse(System.IO.File.ReadAllText(fullPath)); }

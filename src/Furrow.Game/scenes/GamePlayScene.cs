@@ -56,9 +56,12 @@ public static class GamePlayScene
         {
             var root = scene.Create("Level_" + i, ui.LevelsParent);
             root.SetActive(false);
+            // the ground, roads and props never move: the drawer merges them into a few meshes
             ui.envLevl[i] = scene.Create("Env_" + i, envParent);
+            ui.envLevl[i].Static = true;
             ui.envLevl[i].SetActive(false);
             ui.props[i] = scene.Create("Props_" + i, propsParent);
+            ui.props[i].Static = true;
             ui.props[i].SetActive(false);
             var l = content.Levels[i];
             Place(scene.Create("VehicleStart_" + i, ui.posParent), l.VehicleStart);
@@ -204,7 +207,7 @@ public static class GamePlayScene
     {
         foreach (var field in data.Fields) BuildField(root, field, bars.Field);
         foreach (var area in data.CropAreas) PatchModels.CropAreaVolume(root, area).AddComponent<FieldAreaProgress>();
-        foreach (var hazard in data.Hazards) TerrainModels.Hazard(root, hazard);
+        foreach (var hazard in data.Hazards) TerrainModels.Hazard(root, hazard).Static = true;
         foreach (var spot in data.ParkingSpots)
             MarkerModels.ParkingSpot(root, spot).AddComponent(new Parking { parkTime = spot.ParkTime, parkingBar = bars.Parking });
         if (data.Trailer is { } trailerPose)

@@ -18,8 +18,10 @@ namespace Furrow.Game.Tests.Perf;
 /// <summary>
 /// A level played the way a player plays it, for measuring frames: the farmer walks to the door, climbs in, the
 /// objective is confirmed with Enter, the implement goes down, and the vehicle then laps an oval over the field
-/// at working speed for as long as frames are asked for. <see cref="Check"/> refuses a parked car, a vehicle off
-/// the field, an arrow that is not live or a level that has ended. The benchmarks and the allocation test share it.
+/// (in a transport level, round the parking spot) at working speed for as long as frames are asked for. To keep
+/// the way there out of the figures, the vehicle is set down on the oval once the objective is confirmed.
+/// <see cref="Check"/> refuses a parked car, a vehicle off its lap, an arrow that is not live or a level that has
+/// ended. The benchmarks and the allocation test share it.
 /// </summary>
 public sealed class DrivenLevel : IDisposable
 {
@@ -29,38 +31,59 @@ public sealed class DrivenLevel : IDisposable
     /// <summary>The slowest a check accepts, metres a second.</summary>
     public const float SlowestAccepted = 2.5f;
 
-    private readonly HeadlessFrames frames;
+    private readonly IFrameRunner frames;
+    private readonly HeadlessHost? owned;
     private readonly PlayerInput hands;
     private readonly Vector2 centre;
+    private readonly bool working;
     private Cockpit cockpit = null!;
     private VehicleShape shape = null!;
     private long framesDriven;
     private bool wantDown;
 
-    /// <summary>Loads level <paramref name="level"/> of <paramref name="content"/> and drives until the vehicle laps the oval over its field.</summary>
-    public DrivenLevel(GameContent content, int level, int vehicle = 0, HostOptions? options = null, bool implementDown = true)
+    /// <summary>Loads level <paramref name="level"/> of <paramref name="content"/> headless and drives until the vehicle laps the oval over its field.</summary>
+    public DrivenLevel(GameContent content, int level, int vehicle = 0, bool implementDown = true)
+        : this(Headless(content), content, level, vehicle, implementDown)
     {
+    }
+
+    private DrivenLevel(HeadlessHost host, GameContent content, int level, int vehicle, bool implementDown)
+        : this(new HeadlessFrames(host), content, level, vehicle, implementDown) => owned = host;
+
+    /// <summary>
+    /// The same on a frame runner whose game has <paramref name="content"/> installed already (a window, for
+    /// measuring the drawing too).
+    /// </summary>
+    public DrivenLevel(IFrameRunner frames, GameContent content, int level, int vehicle = 0, bool implementDown = true)
+    {
+        this.frames = frames;
         wantDown = implementDown;
-        var prefs = new MemoryPreferenceStore();
+        var prefs = frames.Engine.Prefs;
         prefs.SetInt(SaveKeys.SelectedVehicle.Name, vehicle);
         prefs.SetInt(SaveKeys.Env.Name, 0);
         prefs.SetString(SaveKeys.Mode.Name, SaveKeys.CareerMode);
         prefs.SetString(SaveKeys.Time.Name, SaveKeys.Day);
-        Host = new HeadlessHost(options ?? new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => prefs });
-        GameBootstrap.Install(Host.Engine, content);
         General.CurrentLevel = level;
         General.dayNightSkyBoxIndex = 0;
-        var field = content.Levels[level].Fields[0];
-        centre = FieldCentre(field);
-        Host.Engine.Scenes.LoadNow(Furrow.Game.Flow.SceneNames.GamePlay);
-        frames = new HeadlessFrames(Host);
+        var data = content.Levels[level];
+        centre = OvalCentre(data);
+        working = data.Fields.Count > 0;
+        Engine.Scenes.LoadNow(Furrow.Game.Flow.SceneNames.GamePlay);
         hands = new PlayerInput(frames);
         ClimbIn();
         DriveOntoTheOval();
     }
 
-    public HeadlessHost Host { get; }
-    public GameEngine Engine => Host.Engine;
+    private static HeadlessHost Headless(GameContent content)
+    {
+        var host = new HeadlessHost(new HostOptions { LogToStandardError = false, PreferenceStoreFactory = (_, _) => new MemoryPreferenceStore() });
+        GameBootstrap.Install(host.Engine, content);
+        return host;
+    }
+
+    public GameEngine Engine => frames.Engine;
+    /// <summary>The headless host the level runs on (not when it runs in a window).</summary>
+    public HeadlessHost Host => owned ?? throw new InvalidOperationException("this level runs in a window");
     public SceneObject Vehicle => cockpit.Vehicle;
     /// <summary>The vehicle's speed along its heading, metres a second.</summary>
     public float Speed => cockpit.Speed;
@@ -69,7 +92,7 @@ public sealed class DrivenLevel : IDisposable
     public void Frame()
     {
         Steer();
-        Host.Frame();
+        frames.Frame();
         framesDriven++;
     }
 
@@ -81,7 +104,7 @@ public sealed class DrivenLevel : IDisposable
         if (cockpit.Speed < SlowestAccepted) throw new InvalidOperationException($"the vehicle is not moving at working speed ({cockpit.Speed:0.00} m/s)");
         float off = OffTheOval(shape.AxlePose(cockpit.Vehicle).Position);
         if (off > 3f) throw new InvalidOperationException($"the vehicle left its lap over the field ({off:0.0} m off)");
-        if (cockpit.ImplementDown != wantDown) throw new InvalidOperationException(wantDown ? "the implement is up" : "the implement is down");
+        if (working && cockpit.ImplementDown != wantDown) throw new InvalidOperationException(wantDown ? "the implement is up" : "the implement is down");
         if (DirectionArrow.instance is not { IsActiveAndEnabled: true } arrow || arrow.target is null)
             throw new InvalidOperationException("the direction arrow is not live");
     }
@@ -96,7 +119,7 @@ public sealed class DrivenLevel : IDisposable
 
     public int CarCount => Engine.FindComponents<PathFollower>().Count;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => owned?.Dispose();
 
     // ---- content ----
 
@@ -110,10 +133,10 @@ public sealed class DrivenLevel : IDisposable
     {
         var levels = shipped.Levels.ToList();
         var basis = levels[level];
-        var old = basis.Fields[0];
-        var c = FieldCentre(old);
+        var c = OvalCentre(basis);
         float w = columns * Field.PatchSize, d = rows * Field.PatchSize;
-        var field = old with { Origin = new Vector3(c.X - w / 2, 0, c.Y - d / 2), Columns = columns, Rows = rows };
+        // a transport level keeps its parking spot and gets no field: only the room for the lap is cleared
+        Field[] fields = basis.Fields.Count > 0 ? [basis.Fields[0] with { Origin = new Vector3(c.X - w / 2, 0, c.Y - d / 2), Columns = columns, Rows = rows }] : [];
         var keepOut = new Box(new Vector3(c.X, 0, c.Y), new Vector3(w + 12, 1, d + 12), 0);
         var start = Flat2.Of(basis.VehicleStart.Position);
         bool Clear(Box b) => keepOut.DistanceTo(Flat2.Of(b.Center)) > Diagonal(b) && b.DistanceTo(start, c) > 6f;
@@ -129,7 +152,7 @@ public sealed class DrivenLevel : IDisposable
         levels[level] = basis with
         {
             Ground = new Ground(new Vector2(halfX * 2, halfZ * 2)),
-            Fields = [field],
+            Fields = fields,
             CropAreas = [.. basis.CropAreas.Select(a => a with { Box = new Box(new Vector3(c.X, 3, c.Y), new Vector3(w + 8, 6, d + 8), 0) })],
             Props = [.. basis.Props.Where(p => Clear(p.Box))],
             Hazards = [.. basis.Hazards.Where(h => Clear(h.Box))],
@@ -144,6 +167,10 @@ public sealed class DrivenLevel : IDisposable
     private static Vector2 FieldCentre(Field f) =>
         new(f.Origin.X + f.Columns * Field.PatchSize / 2, f.Origin.Z + f.Rows * Field.PatchSize / 2);
 
+    /// <summary>Where the lap goes round: the field's centre, or in a transport level the parking spot's.</summary>
+    private static Vector2 OvalCentre(LevelData level) =>
+        level.Fields.Count > 0 ? FieldCentre(level.Fields[0]) : Flat2.Of(level.ParkingSpots[0].Box.Center);
+
     // ---- getting in ----
 
     private void ClimbIn()
@@ -154,20 +181,20 @@ public sealed class DrivenLevel : IDisposable
         hands.Tap(Key.E);
         Until(() => hands.CanClick("Btn_Ok"), null, "the objective never offered OK");
         hands.Tap(Key.Enter);
-        Host.Frame();
+        frames.Frame();
         var vehicle = Engine.FindWithTag(Parking.PlayerTag) ?? throw new InvalidOperationException("no vehicle tagged \"Player\"");
         cockpit = new Cockpit(Engine, hands, vehicle);
         shape = VehicleShape.Of(vehicle);
-        SetImplement(wantDown);
+        if (working) SetImplement(wantDown);
     }
 
-    /// <summary>Holds the pedals and the wheel as given for <paramref name="frames"/> frames (off the lap).</summary>
-    public void Drive(float steer, float throttle, float brake, int frames)
+    /// <summary>Holds the pedals and the wheel as given for <paramref name="count"/> frames (off the lap).</summary>
+    public void Drive(float steer, float throttle, float brake, int count)
     {
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < count; i++)
         {
             hands.Drive(steer, throttle, brake);
-            Host.Frame();
+            frames.Frame();
         }
     }
 
@@ -180,6 +207,13 @@ public sealed class DrivenLevel : IDisposable
 
     private void DriveOntoTheOval()
     {
+        // set down at the start of the near straight, facing along it, at rest
+        var body = cockpit.Vehicle.GetComponent<Furrow.Engine.Physics.PhysicsBody>()!;
+        var start = At(0f) - new Vector2(shape.AxleOffset, 0);
+        body.Position = new Vector3(start.X, 0.3f, start.Y);
+        body.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
         int onIt = 0;
         Until(() =>
         {
@@ -196,7 +230,7 @@ public sealed class DrivenLevel : IDisposable
         {
             if (done()) return;
             each?.Invoke();
-            Host.Frame();
+            frames.Frame();
         }
         throw new InvalidOperationException(failure);
     }

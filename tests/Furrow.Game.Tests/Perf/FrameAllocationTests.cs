@@ -1,3 +1,6 @@
+using System.Numerics;
+using Furrow.Engine.Rendering;
+using Furrow.Engine.Ui;
 using Furrow.Game.Platform;
 
 namespace Furrow.Game.Tests.Perf;
@@ -23,5 +26,39 @@ public sealed class FrameAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         driven.Check();
         Assert.True(bytes == 0, $"{what}: {bytes} bytes over 600 frames ({bytes / 600.0:0.0} a frame)");
+    }
+
+    [Fact]
+    public void The_pictures_of_the_driving_screen_draw_without_garbage()
+    {
+        // the pictures (map, gauge ticks, icons) are drawn by the window's painter every frame; here into nothing
+        using var driven = new DrivenLevel(DrivenLevel.WithField(GameContent.Load(), 23, 16, 12), 23);
+        for (int i = 0; i < 120; i++) driven.Frame();
+        var pictures = driven.Engine.Ui.Pictures;
+        var ids = pictures.Ids.ToList();
+        Assert.NotEmpty(ids);
+        var nothing = new NoShapes();
+        var rect = new RectF(100, 100, 300, 300);
+        foreach (var id in ids)
+        {
+            pictures.TryGet(id, out var draw);
+            draw(nothing, rect, Color4.White);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) draw(nothing, rect, Color4.White);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0, $"picture \"{id}\": {bytes} bytes over 600 drawings");
+        }
+    }
+
+    private sealed class NoShapes : IShapeDraw
+    {
+        public void Rect(RectF r, Color4 color) { }
+        public void RoundedRect(RectF r, float radius, Color4 color) { }
+        public void RoundedRectLines(RectF r, float radius, float thickness, Color4 color) { }
+        public void Circle(Vector2 center, float radius, Color4 color) { }
+        public void Ring(Vector2 center, float innerRadius, float outerRadius, float startDeg, float endDeg, Color4 color) { }
+        public void Line(Vector2 a, Vector2 b, float thickness, Color4 color) { }
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color4 color) { }
+        public void Polygon(ReadOnlySpan<Vector2> points, Color4 color) { }
     }
 }

@@ -28,14 +28,9 @@ public sealed record AdNetworkConfig(AdNetworkSettings Primary, AdNetworkSetting
     {
         path ??= DefaultPath;
         string name = Path.Combine(Folder, Path.GetFileName(path));
-        if (!File.Exists(path)) throw new ContentError(name, "(file)", "missing");
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
-        catch (JsonException e) { throw new ContentError(name, "(file)", $"not valid JSON ({e.Message})"); }
-        using (doc)
+        using (var doc = ContentJson.Parse(path, name))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new ContentError(name, "(file)", "must be a JSON object");
             return new AdNetworkConfig(Network(root, "primary"), Network(root, "secondary"));
         }
 

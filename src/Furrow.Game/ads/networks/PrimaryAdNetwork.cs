@@ -82,13 +82,19 @@ public sealed class PrimaryAdNetwork
     internal AdSlotRequest Request(string unit, AdFormat format, (int W, int H)? size = null) => new(unit, format, IsTestUnit(unit), size);
 }
 
-/// <summary>A full-screen interstitial of the primary network for one unit.</summary>
-public sealed class InterstitialAd : NetworkAd, IAdViewer
+/// <summary>
+/// A full-screen ad of the primary network for one unit, loaded and shown by the game's call: what the
+/// interstitial and the rewarded ad share.
+/// </summary>
+public abstract class UnitAd : NetworkAd, IAdViewer
 {
-    public InterstitialAd(PrimaryAdNetwork network, string unitId) : base(network.Engine, network.Source)
+    private readonly AdFormat format;
+
+    protected UnitAd(PrimaryAdNetwork network, string unitId, AdFormat format) : base(network.Engine, network.Source)
     {
         Network = network;
         UnitId = unitId;
+        this.format = format;
     }
 
     public PrimaryAdNetwork Network { get; }
@@ -97,14 +103,14 @@ public sealed class InterstitialAd : NetworkAd, IAdViewer
     public event Action? Loaded;
     public event Action<AdError>? FailedToLoad;
     public event Action? Opening;
-    public event Action? Closed;
     /// <summary>The ad could not be put on screen.</summary>
     public event Action<AdError>? FailedToShow;
+    public event Action? Closed;
 
     public void Load(AdRequest request)
     {
         _ = request;
-        StartLoad(Network.Request(UnitId, AdFormat.Interstitial), () => Loaded?.Invoke(),
+        StartLoad(Network.Request(UnitId, format), () => Loaded?.Invoke(),
             r => FailedToLoad?.Invoke(new AdError(r.Message, r.ErrorCode)));
     }
 
@@ -123,56 +129,26 @@ public sealed class InterstitialAd : NetworkAd, IAdViewer
     void IAdViewer.AdClosed(bool ranToEnd)
     {
         Finish();
+        if (ranToEnd) Notify(RanToEnd);
         Notify(() => Closed?.Invoke());
     }
+
+    /// <summary>The creative ran to its end; posted before <see cref="Closed"/>.</summary>
+    protected virtual void RanToEnd() { }
 }
+
+/// <summary>A full-screen interstitial of the primary network for one unit.</summary>
+public sealed class InterstitialAd(PrimaryAdNetwork network, string unitId) : UnitAd(network, unitId, AdFormat.Interstitial);
 
 /// <summary>The reward of a rewarded ad.</summary>
 public sealed record Reward(string Type, double Amount);
 
 /// <summary>A rewarded ad of the primary network: the reward is earned only when the creative ran to its end.</summary>
-public sealed class RewardedAd : NetworkAd, IAdViewer
+public sealed class RewardedAd(PrimaryAdNetwork network, string unitId) : UnitAd(network, unitId, AdFormat.Rewarded)
 {
-    public RewardedAd(PrimaryAdNetwork network, string unitId) : base(network.Engine, network.Source)
-    {
-        Network = network;
-        UnitId = unitId;
-    }
-
-    public PrimaryAdNetwork Network { get; }
-    public string UnitId { get; }
-
-    public event Action? Loaded;
-    public event Action<AdError>? FailedToLoad;
-    public event Action? Opening;
-    public event Action<AdError>? FailedToShow;
     public event Action<Reward>? UserEarnedReward;
-    public event Action? Closed;
 
-    public void Load(AdRequest request)
-    {
-        _ = request;
-        StartLoad(Network.Request(UnitId, AdFormat.Rewarded), () => Loaded?.Invoke(),
-            r => FailedToLoad?.Invoke(new AdError(r.Message, r.ErrorCode)));
-    }
-
-    public bool IsLoaded() => HasCreative;
-
-    public void Show()
-    {
-        if (!Present(this)) Notify(() => FailedToShow?.Invoke(new AdError(HasCreative ? "another ad is on screen" : "the ad is not loaded")));
-    }
-
-    void IAdViewer.AdOpened() => Notify(() => Opening?.Invoke());
-
-    void IAdViewer.AdClicked() { }
-
-    void IAdViewer.AdClosed(bool ranToEnd)
-    {
-        Finish();
-        if (ranToEnd) Notify(() => UserEarnedReward?.Invoke(new Reward("reward", 1)));
-        Notify(() => Closed?.Invoke());
-    }
+    protected override void RanToEnd() => UserEarnedReward?.Invoke(new Reward("reward", 1));
 }
 
 /// <summary>An app-open ad of the primary network, loaded with <see cref="Load"/>.</summary>
