@@ -166,8 +166,8 @@ public sealed class DesktopHost : IDisposable
     /// passed; the last frame is saved to <paramref name="screenshotPath"/> when one is given.
     /// </summary>
     /// <returns>False when the screenshot could not be saved.</returns>
-    /// <summary>Called once, after <see cref="Run"/> has drawn its first frame.</summary>
-    public Action? AfterFirstFrame { get; set; }
+    /// <summary>Raised after each frame <see cref="Run"/> draws.</summary>
+    public event Action? FrameDrawn;
 
     public bool Run(double? runForSeconds = null, string? screenshotPath = null)
     {
@@ -182,7 +182,7 @@ public sealed class DesktopHost : IDisposable
             if (final && screenshotPath is not null) Drawer.CaptureNextFrame(screenshotPath);
             Frame(delta);
             frames++;
-            if (frames == 1) AfterFirstFrame?.Invoke();
+            FrameDrawn?.Invoke();
             if (final || Engine.QuitRequested) break;
             WaitForNextFrame();
             double now = clock.Elapsed.TotalSeconds;

@@ -69,8 +69,7 @@ internal static class Launcher
         var loading = System.Diagnostics.Stopwatch.StartNew();
         host.Engine.Scenes.LoadNow(scene);
         double built = loading.Elapsed.TotalMilliseconds;
-        host.AfterFirstFrame = () => host.Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"start-up: the first scene \"{scene}\" built in {built:0} ms, its first frame drawn {loading.Elapsed.TotalMilliseconds:0} ms after its load began, {(DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds:0.000} s after the process started"));
+        StartupTimer.WatchFrames(host, scene, loading, built);
         if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         host.Engine.Quit();
