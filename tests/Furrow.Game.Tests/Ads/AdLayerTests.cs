@@ -137,8 +137,9 @@ public sealed class AdLayerTests
         foreach (var e in new[] { "impression", "start", "firstQuartile", "midpoint", "thirdQuartile", "complete", "close" })
             Assert.Equal(1, server.Hits("/" + e));
         Assert.Equal(0, server.Hits("/skip"));
-        // Each one is logged once, on the main thread.
-        RunUntilReal(game, () => game.Lines("ad tracking close") == 1);
+        // Each one is logged once, on the main thread: with nothing in flight, every line is queued for the next frame.
+        game.Driver.Frames(1);
+        Assert.Equal(1, game.Lines("ad tracking close: "));
         Assert.Equal(1, game.Lines("ad tracking complete: "));
         // The impression's server has no such page: the failure is logged and changes nothing.
         Assert.Equal(1, game.Lines("ad tracking impression failed: "));

@@ -14,7 +14,7 @@ public sealed class TrackingPixels(MainThreadQueue mainThread, EngineLog log, Ti
     private readonly TimeSpan timeout = timeout ?? TimeSpan.FromSeconds(8);
     private int inFlight;
 
-    /// <summary>Requests still on their way (benchmarks and tests wait for 0).</summary>
+    /// <summary>Requests still on their way; at 0 each one's log line is queued for the main thread (benchmarks and tests wait for 0).</summary>
     public int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>Fires <paramref name="url"/> for the event <paramref name="what"/>; returns at once.</summary>
@@ -28,19 +28,25 @@ public sealed class TrackingPixels(MainThreadQueue mainThread, EngineLog log, Ti
         Interlocked.Increment(ref inFlight);
         _ = Task.Run(async () =>
         {
-            string line;
-            try
-            {
-                using var cancel = new CancellationTokenSource(timeout);
-                using var reply = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-                int status = (int)reply.StatusCode;
-                line = status < 400 ? $"ad tracking {what}: {AdFetcher.Shorten(url)}" : $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: HTTP status {status}";
-            }
-            catch (OperationCanceledException) { line = $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: timed out"; }
-            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException) { line = $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: {e.Message}"; }
+            // The outcome is handed to the main thread before the request stops counting as in flight, so once
+            // InFlight is 0 every line is queued.
+            try { Log(await Get(what, url).ConfigureAwait(false)); }
             finally { Interlocked.Decrement(ref inFlight); }
-            Log(line);
         });
+    }
+
+    /// <summary>Sends the GET and describes how it went, a failure included.</summary>
+    private async Task<string> Get(string what, string url)
+    {
+        try
+        {
+            using var cancel = new CancellationTokenSource(timeout);
+            using var reply = await Http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            int status = (int)reply.StatusCode;
+            return status < 400 ? $"ad tracking {what}: {AdFetcher.Shorten(url)}" : $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: HTTP status {status}";
+        }
+        catch (OperationCanceledException) { return $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: timed out"; }
+        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException) { return $"ad tracking {what} failed: {AdFetcher.Shorten(url)}: {e.Message}"; }
     }
 
     private void Log(string line) => mainThread.Post(() => log.Info(line));
