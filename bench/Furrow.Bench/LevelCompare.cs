@@ -46,6 +46,8 @@ internal static class LevelCompare
         using var window = Open(level, out var driven);
         var display = Furrow.Engine.Platform.PlatformServices.Display(window.Engine);
         display.Apply(display.Settings with { Quality = quality });
+        // the frames after a change of quality make its new targets and programs: not part of the figures
+        for (int i = 0; i < 60; i++) driven.Frame();
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
         // processor time of the whole process (the software renderer's threads too): steadier than the wall clock on a busy machine

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Running;
 using Furrow.Bench;
 
+if (args.Length > 0 && args[0] == BareWindow.Mode) return BareWindow.Run();
 if (args.Length > 0 && args[0] == FrameCompare.Mode) return FrameCompare.Run(args[1..]);
 if (args.Length > 0 && args[0] == FrameCompare.LightMode) return FrameCompare.RunLight(args[1..]);
 if (args.Length > 0 && args[0] == MenuPictures.Mode) return MenuPictures.Run(args[1..]);

@@ -166,6 +166,9 @@ public sealed class DesktopHost : IDisposable
     /// passed; the last frame is saved to <paramref name="screenshotPath"/> when one is given.
     /// </summary>
     /// <returns>False when the screenshot could not be saved.</returns>
+    /// <summary>Raised after each frame <see cref="Run"/> draws.</summary>
+    public event Action? FrameDrawn;
+
     public bool Run(double? runForSeconds = null, string? screenshotPath = null)
     {
         var clock = Stopwatch.StartNew();
@@ -179,6 +182,7 @@ public sealed class DesktopHost : IDisposable
             if (final && screenshotPath is not null) Drawer.CaptureNextFrame(screenshotPath);
             Frame(delta);
             frames++;
+            FrameDrawn?.Invoke();
             if (final || Engine.QuitRequested) break;
             WaitForNextFrame();
             double now = clock.Elapsed.TotalSeconds;

@@ -22,7 +22,9 @@ internal static class Launcher
         using var folderLock = LockDataFolder(settings.DataDir, windowed: !settings.Headless, settings.RunForSeconds);
         if (folderLock is null) return AlreadyRunning;
         var options = new HostOptions { AppName = GameBootstrap.AppName, DataDir = settings.DataDir };
-        return settings.Headless ? RunHeadless(options, settings) : RunWindowed(options, settings);
+        // the designer data is read while the saved key table opens and the display is checked
+        var content = Task.Run(LoadContent);
+        return settings.Headless ? RunHeadless(options, settings, content) : RunWindowed(options, settings, content);
     }
 
     /// <summary>
@@ -40,10 +42,10 @@ internal static class Launcher
         return null;
     }
 
-    private static int RunHeadless(HostOptions options, LaunchSettings settings)
+    private static int RunHeadless(HostOptions options, LaunchSettings settings, Task<GameContent?> content)
     {
         using var host = new HeadlessHost(options);
-        if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
+        if (FirstScene(host.Engine, settings.Scene, content.Result) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
         host.Engine.Scenes.LoadNow(scene);
         if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
@@ -53,7 +55,7 @@ internal static class Launcher
         return 0;
     }
 
-    private static int RunWindowed(HostOptions options, LaunchSettings settings)
+    private static int RunWindowed(HostOptions options, LaunchSettings settings, Task<GameContent?> content)
     {
         if (DisplayPreflight.FindProblem() is { } problem)
         {
@@ -61,10 +63,13 @@ internal static class Launcher
             return NoDisplay;
         }
         using var host = new DesktopHost(options);
-        if (FirstScene(host.Engine, settings.Scene) is not { } scene) return BadContent;
+        if (FirstScene(host.Engine, settings.Scene, content.Result) is not { } scene) return BadContent;
         using var signals = QuitSignals.Watch(host.Engine);
         if (!OpenWindow(host, new WindowSettings { MaxFps = settings.MaxFps, FollowDisplaySettings = true })) return NoDisplay;
+        var loading = System.Diagnostics.Stopwatch.StartNew();
         host.Engine.Scenes.LoadNow(scene);
+        double built = loading.Elapsed.TotalMilliseconds;
+        StartupTimer.WatchFrames(host, scene, loading, built);
         if (settings.Clicks is { Length: > 0 } clicks) ScriptedClicks.Start(host.Engine, clicks);
         bool saved = host.Run(settings.RunForSeconds, settings.ScreenshotPath);
         host.Engine.Quit();
@@ -116,9 +121,9 @@ internal static class Launcher
     }
 
     /// <summary>Registers the game's scenes and names the first one; null (after a message) for bad content or an unknown scene.</summary>
-    private static string? FirstScene(GameEngine engine, string? asked)
+    private static string? FirstScene(GameEngine engine, string? asked, GameContent? content)
     {
-        if (LoadContent() is not { } content) return null;
+        if (content is null) return null;
         GameBootstrap.Install(engine, content);
         StartupTimer.Watch(engine);
         var name = asked ?? GameBootstrap.FirstScene(engine);

@@ -9,8 +9,8 @@ namespace Furrow.Desktop.Audio;
 public static class DesktopAudio
 {
     /// <summary>
-    /// Call once after the window opens and before the first scene loads. The clips are synthesised on a background
-    /// thread and reach the device over the next frames, shortest first.
+    /// Call once after the window opens and before the first scene loads. The clips are synthesised (or read back from
+    /// the data folder) on a background thread and reach the device over the next frames, shortest first.
     /// </summary>
     public static void Install(GameEngine engine)
     {
@@ -23,7 +23,9 @@ public static class DesktopAudio
             engine.Log.Info("no audio device: running silent");
             backend = new NullAudioBackend();
         }
-        EngineAudio.Install(engine, backend, inBackground: true);
+        // synthesised once, then read back from the data folder at later starts
+        var set = engine.Services.TryGet<SoundSet>() ?? SoundSet.None;
+        EngineAudio.Install(engine, backend, inBackground: true, clips: () => SoundCache.Build(set, engine.DataDir, engine.Log));
     }
 
     /// <summary>Called once per frame after the frame loop, to push source state to the device.</summary>

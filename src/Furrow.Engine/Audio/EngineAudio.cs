@@ -56,4 +56,10 @@ public sealed class SoundSet(Func<IReadOnlyList<SoundClipData>> make)
     public static readonly SoundSet None = new(() => []);
 
     public IReadOnlyList<SoundClipData> Build() => clips.Value;
+
+    /// <summary>
+    /// Names what the clips are made from: a hash of the build of the code that makes them (another build of the game
+    /// may make other clips). <see cref="SoundCache"/> keeps them under it.
+    /// </summary>
+    public string Key { get; } = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(make.Method.Module.ModuleVersionId.ToByteArray()))[..16].ToLowerInvariant();
 }
