@@ -21,7 +21,7 @@ namespace Furrow.Bench;
 internal static class BannerFrames
 {
     public const string Mode = "banner-frames";
-    private const int Warmup = 20;
+    private const int Warmup = FrameCompare.Warmup;
 
     public static int Run(string[] args)
     {
@@ -86,42 +86,17 @@ internal static class BannerFrames
         {
             manager.TopAdeptiveBanner();
             Until(() => manager.bannerView!.IsLoaded && bg.adaptiveTexture is { Texture.IsNone: false } && !AdLayer.Of(engine).IsUp, "the banner again");
-            with.AddRange(Time(frames, frame));
+            with.AddRange(FrameCompare.Time(frames, frame));
             manager.DestorySmallBanner();
-            without.AddRange(Time(frames, frame));
+            without.AddRange(FrameCompare.Time(frames, frame));
         }
-        var w = Stats.Of(with);
-        var o = Stats.Of(without);
+        var w = FrameCompare.Stats.Of(with);
+        var o = FrameCompare.Stats.Of(without);
         var size = engine.ScreenSize;
         Console.WriteLine($"{(headless ? "headless" : "window")} {size.X}x{size.Y}, {rounds} alternating rounds of {frames} frames each (after {Warmup} warm-up frames)");
         Console.WriteLine($"menu with the adaptive banner and its background: {w}");
         Console.WriteLine($"menu without:                                     {o}");
         Console.WriteLine($"ratio (median): {w.Median / o.Median:F3}   (mean): {w.Mean / o.Mean:F3}");
         return 0;
-    }
-
-    private static IEnumerable<double> Time(int frames, Action frame)
-    {
-        for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[frames];
-        var watch = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            watch.Restart();
-            frame();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        return times;
-    }
-
-    private sealed record Stats(double Mean, double Median, double P95)
-    {
-        public static Stats Of(List<double> ms)
-        {
-            var sorted = ms.Order().ToArray();
-            return new Stats(ms.Average(), sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.95)]);
-        }
-
-        public override string ToString() => $"median {Median:F3} ms, mean {Mean:F3} ms, 95th percentile {P95:F3} ms";
     }
 }
