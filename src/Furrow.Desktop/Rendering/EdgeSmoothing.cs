@@ -19,34 +19,54 @@ internal sealed class EdgeSmoothing : IDisposable
     private int texelLocation;
     private RenderTexture2D target;
     private bool loaded;
+    private Vector2 texelSize;
 
     /// <summary>Smooths what has been drawn into the window so far (<paramref name="width"/> × <paramref name="height"/> pixels).</summary>
     public void Apply(int width, int height, int screenWidth, int screenHeight)
     {
         if (width <= 0 || height <= 0) return;
-        if (!loaded)
-        {
-            shader = ShaderSources.Load("edge smoothing", Vertex, Fragment);
-            texelLocation = GetShaderLocation(shader, "texel");
-            loaded = true;
-        }
+        Prepare(width, height);
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) UnloadRenderTexture(target);
             target = LoadRenderTexture(width, height);
             SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-            SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
         BlitFramebuffer(0, 0, width, height, 0, 0, width, height, (int)ColourBit);
         Rlgl.BindFramebuffer(Framebuffer, 0);
+        Draw(target.Texture, screenWidth, screenHeight);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="picture"/> (a render texture's colour, bilinear) through the pass into whatever is bound,
+    /// over <paramref name="width"/> × <paramref name="height"/> pixels; a scissor keeps it to part of them.
+    /// </summary>
+    public void Draw(Texture2D picture, int width, int height)
+    {
+        Prepare(picture.Width, picture.Height);
         BeginShaderMode(shader);
         // render textures are stored bottom up, as the window is
-        var source = new Rectangle(0, 0, width, -height);
-        DrawTexturePro(target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        DrawTexturePro(picture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         EndShaderMode();
+    }
+
+    private void Prepare(int width, int height)
+    {
+        if (!loaded)
+        {
+            shader = ShaderSources.Load("edge smoothing", Vertex, Fragment);
+            texelLocation = GetShaderLocation(shader, "texel");
+            loaded = true;
+        }
+        if (texelSize.X != width || texelSize.Y != height)
+        {
+            texelSize = new Vector2(width, height);
+            SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        }
     }
 
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
@@ -58,6 +78,7 @@ internal sealed class EdgeSmoothing : IDisposable
         if (loaded) UnloadShader(shader);
         target = default;
         loaded = false;
+        texelSize = default;
     }
 
     private const string Vertex = """
