@@ -51,6 +51,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool GrowsWithUiScale { get; set; }
 
+    /// <summary>
+    /// With <see cref="GrowsWithUiScale"/>: grows only as far as the window still holds the whole reference width,
+    /// for a canvas with a row laid out across it (the level's lives, bars and pause button).
+    /// </summary>
+    public bool KeepsReferenceWidth { get; set; }
+
     public float Scale
     {
         get
@@ -60,7 +66,9 @@ public sealed class Canvas : Component
             var s = engine?.ScreenSize ?? new(ReferenceWidth, ReferenceHeight);
             float fit = MathF.Min(s.X / ReferenceWidth, s.Y / ReferenceHeight);
             float user = engine?.Ui.UserScale ?? 1f;
-            return fit * (GrowsWithUiScale ? user : MathF.Min(user, 1f));
+            if (!GrowsWithUiScale) return fit * MathF.Min(user, 1f);
+            if (KeepsReferenceWidth) user = MathF.Min(user, MathF.Max(1f, s.X / (fit * ReferenceWidth)));
+            return fit * user;
         }
     }
 

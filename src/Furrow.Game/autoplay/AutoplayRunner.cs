@@ -25,6 +25,7 @@ public sealed class AutoplayRunner(IFrameRunner frames)
     {
         var engine = frames.Engine;
         PhysicsWorld.Of(engine).Deterministic = true;
+        FocusPause.KeepPlaying(engine);
         var saved = SavedValues.Of(engine);
         saved.Set(SaveKeys.SelectedVehicle, run.Vehicle);
         saved.Set(SaveKeys.Env, run.Env);

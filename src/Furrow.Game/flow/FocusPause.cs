@@ -20,8 +20,20 @@ public static class FocusPause
         engine.AppFocus().Changed += listener.OnChanged;
     }
 
+    /// <summary>
+    /// For this run only (nothing saved): a level goes on when the window loses the focus. The autoplay uses it,
+    /// since it cannot answer the pause dialog and several of its windows may share one screen.
+    /// </summary>
+    public static void KeepPlaying(GameEngine engine)
+    {
+        Install(engine);
+        engine.Services.Get<Listener>().PausesLevel = false;
+    }
+
     private sealed class Listener(GameEngine engine)
     {
+        public bool PausesLevel { get; set; } = true;
+
         public void OnChanged(AppState state)
         {
             var sound = engine.AudioListener();
@@ -32,7 +44,7 @@ public static class FocusPause
             }
             if (!ControlPrefs.Of(engine).PauseOnFocusLoss) return;
             sound.Held = true;
-            if (UIScript.instance is { IsActiveAndEnabled: true } level) level.PauseForFocus();
+            if (PausesLevel && UIScript.instance is { IsActiveAndEnabled: true } level) level.PauseForFocus();
         }
     }
 }

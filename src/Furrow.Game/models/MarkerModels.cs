@@ -107,11 +107,12 @@ public static class MarkerModels
             }
             return k;
         }), GlowGold);
-        // A dark, larger slab just under it: from behind and above the arrow reads against any sky or field.
+        // A dark, larger slab through its middle: its rim outlines the arrow against any sky or field, from above and
+        // from below alike (a slab under the arrow hid it from a camera below it).
         var outline = arrow.CreateChild("Outline");
         Parts.Draw(outline, MeshLibrary.Get("arrow/3d-outline", k =>
         {
-            const float grow = 1.22f, centreZ = 0.1f, top = -0.125f, bottom = -0.2f;
+            const float grow = 1.22f, centreZ = 0.1f, top = 0.05f, bottom = -0.05f;
             Vector3 P(float x, float z, float y) => new(x * grow, y, (z - centreZ) * grow + centreZ);
             Vector2[] rim = [new(-0.9f, -0.22f), new(0.3f, -0.22f), new(0.3f, -0.55f), new(1.1f, 0f), new(0.3f, 0.55f), new(0.3f, 0.22f), new(-0.9f, 0.22f)];
             var ink = Color4.Hex("#1B1F24");

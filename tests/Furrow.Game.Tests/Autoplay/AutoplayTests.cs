@@ -1,5 +1,7 @@
 using Furrow.Engine.Input;
+using Furrow.Engine.Platform;
 using Furrow.Game.Autoplay;
+using Furrow.Game.State;
 
 namespace Furrow.Game.Tests.Autoplay;
 
@@ -20,6 +22,32 @@ public sealed class AutoplayTests
         Assert.StartsWith($"level {level:00} vehicle {vehicle} env 0: won in ", outcome.Line, StringComparison.Ordinal);
         Assert.True(game.Driver.IsShown("Dia_Success"));
         Assert.InRange(outcome.GameSeconds, 20, 300);
+    }
+
+    [Fact]
+    public void The_autoplay_plays_on_when_its_window_loses_the_focus()
+    {
+        using var game = new TestGame();
+        bool sent = false;
+        int framesAfter = 0;
+        var runner = new AutoplayRunner(new HeadlessFrames(game.Host))
+        {
+            Budget = 300,
+            BeforeFrame = t =>
+            {
+                // a paused level's clock stands still, so the game-clock budget alone would never end the run
+                if (sent && ++framesAfter > 60 * 400) throw new TimeoutException("the level's clock stopped when the window lost the focus");
+                if (sent || t < 5) return;
+                sent = true;
+                game.Engine.AppFocus().Set(AppState.Background);
+            },
+        };
+
+        var outcome = runner.Play(new AutoplayRun(0, 0, Env: 0));
+
+        Assert.True(sent);
+        Assert.True(outcome.Won, outcome.Line);
+        Assert.True(SavedValues.Of(game.Engine).Get(SaveKeys.PauseOnFocusLoss) == 1, "the player's setting is left as it was");
     }
 
     [Theory]

@@ -18,6 +18,37 @@ public sealed class DrivingScreenTests
         return [.. strip.slots.Where(s => s.ActiveSelf).Select((s, i) => $"{strip.keys[i].Value} {strip.labels[i].Value}")];
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.0f)]
+    [InlineData(1024, 768, 1.0f)]
+    [InlineData(2560, 1080, 1.0f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(2560, 1080, 1.3f)]
+    public void The_most_lives_a_vehicle_has_stay_clear_of_the_field_bar(int width, int height, float uiScale)
+    {
+        var roster = GameContent.Load().Vehicles;
+        int most = roster.Max(v => v.Lives);
+        int vehicle = roster.ToList().FindIndex(v => v.Lives == most);
+        using var wheel = new AtTheWheel(vehicle: vehicle, drive: false);
+        var d = wheel.Driver;
+        wheel.Engine.ScreenSize = new Vector2(width, height);
+        wheel.Engine.Ui.UserScale = uiScale;
+        d.Frames(2);
+
+        var hearts = Enumerable.Range(0, most).Select(i => d.Get<Image>("Heart" + i)).ToList();
+        Assert.All(hearts, h => Assert.True(h.SceneObject.ActiveInHierarchy));
+        // the field's bar shows once the field does: its plates are measured where they will stand
+        var plates = wheel.Engine.LiveScenes().SelectMany(scene => scene.AllObjects())
+            .Where(o => o.Name is "LabelPlate" or "PercentPlate")
+            .Select(o => o.GetComponent<Image>()!.Rect.ScreenRect()).ToList();
+        Assert.NotEmpty(plates);
+        foreach (var h in hearts)
+        foreach (var p in plates)
+            Assert.False(h.Rect.ScreenRect().Overlaps(p), $"{h.SceneObject.Name} {h.Rect.ScreenRect()} meets a bar's plate {p}");
+        // the driving screen still grows with the interface size
+        Assert.Equal(MathF.Min(width / 1920f, height / 1080f) * uiScale, d.Get<Canvas>("RCC_Canvas").Scale, 3);
+    }
+
     [Fact]
     public void Without_touch_controls_the_driving_screen_is_the_dash_and_the_key_hints()
     {

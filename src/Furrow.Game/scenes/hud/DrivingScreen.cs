@@ -158,9 +158,11 @@ public sealed class HeartsRow
     {
         var hearts = new SceneObject[count];
         var lost = new SceneObject[count];
+        // five hearts (the combine's) close up a little so the row stays clear of the field bar's label
+        float step = count > 4 ? 62 : 84, size = count > 4 ? 56 : 72;
         for (int i = 0; i < count; i++)
         {
-            var place = UiPlace.At(Anchor.TopLeft, 40 + i * 84, 50, 72, 72);
+            var place = UiPlace.At(Anchor.TopLeft, 40 + i * step, 50 + (72 - size) / 2, size, size);
             hearts[i] = UiBuild.Icon(hud, "Heart" + i, IconKind.Heart, place, UiColors.Red).SceneObject;
             hearts[i].SetActive(false);
             var broken = UiBuild.Icon(hud, "LostHeart" + i, IconKind.Heart, place, Color4.Hex("#5A5E66"));

@@ -81,6 +81,7 @@ public static class LevelHudBuilder
         var hud = UiBuild.Canvas(scene, "HudCanvas", sortOrder: 10);
         hud.Navigable = false;
         hud.GrowsWithUiScale = true;
+        hud.KeepsReferenceWidth = true;
         var dialogs = UiBuild.Canvas(scene, "DialogCanvas", sortOrder: 20);
         var overlays = UiBuild.Canvas(scene, "OverlayCanvas", sortOrder: 30);
 
