@@ -1,44 +1,20 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Anti-aliasing of the 3D picture after it is drawn: the window's picture of the world is copied into an
-/// off-screen picture and drawn back through a pass that finds edges by their brightness and blends across them
-/// (the interface is drawn after, sharp). Switched on and off while the game runs. The world itself is drawn into
-/// the window as always, with the window's depth buffer.
+/// Anti-aliasing of the 3D picture after it is drawn: the world is drawn into an off-screen picture, which is drawn
+/// into the window through a pass that finds edges by their brightness and blends across them (the interface is drawn
+/// after, sharp). Switched on and off while the game runs.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBit = 0x4000;
-
     private Shader shader;
     private int texelLocation;
-    private RenderTexture2D target;
     private bool loaded;
     private Vector2 texelSize;
-
-    /// <summary>Smooths what has been drawn into the window so far (<paramref name="width"/> × <paramref name="height"/> pixels).</summary>
-    public void Apply(int width, int height, int screenWidth, int screenHeight)
-    {
-        if (width <= 0 || height <= 0) return;
-        Prepare(width, height);
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
-        {
-            if (target.Id != 0) UnloadRenderTexture(target);
-            target = LoadRenderTexture(width, height);
-            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, (int)ColourBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        Draw(target.Texture, screenWidth, screenHeight);
-    }
 
     /// <summary>
     /// Draws <paramref name="picture"/> (a render texture's colour, bilinear) through the pass into whatever is bound,
@@ -69,14 +45,9 @@ internal sealed class EdgeSmoothing : IDisposable
         }
     }
 
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     public void Dispose()
     {
-        if (target.Id != 0) UnloadRenderTexture(target);
         if (loaded) UnloadShader(shader);
-        target = default;
         loaded = false;
         texelSize = default;
     }

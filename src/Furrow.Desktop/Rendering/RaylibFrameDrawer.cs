@@ -81,8 +81,17 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         else if (camera is not null)
         {
             still.Invalidate();
-            Draw3D(engine, camera, skySettings);
-            if (SmoothEdges) smoothing.Apply(GetRenderWidth(), GetRenderHeight(), GetScreenWidth(), GetScreenHeight());
+            if (SmoothEdges && GetRenderWidth() > 0 && GetRenderHeight() > 0)
+            {
+                // the world into a picture of its own, smoothed from there into the window: no copy of the window
+                var shadows = DrawShadowMap(engine, camera, skySettings);
+                BeginTextureMode(still.Whole(GetRenderWidth(), GetRenderHeight()));
+                ClearBackground(skySettings.Horizon.ToRaylib());
+                DrawWorld(engine, camera, skySettings, shadows, Matrix4x4.Identity);
+                EndTextureMode();
+                smoothing.Draw(still.Picture.Texture, GetScreenWidth(), GetScreenHeight());
+            }
+            else Draw3D(engine, camera, skySettings);
         }
         UiPainter.Paint(engine);
     }
@@ -104,21 +113,26 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             BeginTextureMode(still.Picture);
             StillPicture.Scissor(x0, y0, x1, y1, height);
             ClearBackground(skySettings.Horizon.ToRaylib());
-            var size = engine.ScreenSize;
-            var view = camera.ViewMatrix;
-            var projection = camera.ProjectionMatrix(size);
-            var eye = camera.Transform.Position;
-            BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            world.Draw(engine.Rendering, skySettings, eye, new Frustum(view * projection * StillPicture.Narrowing(x0, y0, x1, y1, width, height)),
-                sky, shadows, lamps: !LampsOff);
-            EndMode3D();
+            DrawWorld(engine, camera, skySettings, shadows, StillPicture.Narrowing(x0, y0, x1, y1, width, height));
             StillPicture.EndScissor();
             EndTextureMode();
             if (SmoothEdges) still.Smooth(smoothing, x0, y0, x1, y1);
         }
         still.Show(SmoothEdges);
+    }
+
+    // The world through the camera into whatever is bound, the shadow map already drawn; <paramref name="narrowing"/>
+    // keeps the culling to part of the screen.
+    private void DrawWorld(GameEngine engine, CameraComponent camera, SkySettings skySettings, ShadowMap? shadows, in Matrix4x4 narrowing)
+    {
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(engine.ScreenSize);
+        var eye = camera.Transform.Position;
+        BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        world.Draw(engine.Rendering, skySettings, eye, new Frustum(view * projection * narrowing), sky, shadows, lamps: !LampsOff);
+        EndMode3D();
     }
 
     /// <summary>Pixels of the kept picture drawn again in the last frame (scenes that keep their picture).</summary>

@@ -41,6 +41,14 @@ internal sealed class StillPicture : IDisposable
 
     public RenderTexture2D Picture => picture;
 
+    /// <summary>The picture at this size, for drawing a whole frame into (what it held is forgotten).</summary>
+    public RenderTexture2D Whole(int width, int height)
+    {
+        EnsureTargets(width, height);
+        valid = false;
+        return picture;
+    }
+
     /// <summary>Forgets the kept picture (the next frame is drawn whole).</summary>
     public void Invalidate() => valid = false;
 
