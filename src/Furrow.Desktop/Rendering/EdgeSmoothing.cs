@@ -1,63 +1,55 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 namespace Furrow.Desktop.Rendering;
 
 /// <summary>
-/// Anti-aliasing of the 3D picture after it is drawn: the window's picture of the world is copied into an
-/// off-screen picture and drawn back through a pass that finds edges by their brightness and blends across them
-/// (the interface is drawn after, sharp). Switched on and off while the game runs. The world itself is drawn into
-/// the window as always, with the window's depth buffer.
+/// Anti-aliasing of the 3D picture after it is drawn: the world is drawn into an off-screen picture, which is drawn
+/// into the window through a pass that finds edges by their brightness and blends across them (the interface is drawn
+/// after, sharp). Switched on and off while the game runs.
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBit = 0x4000;
-
     private Shader shader;
     private int texelLocation;
-    private RenderTexture2D target;
     private bool loaded;
+    private Vector2 texelSize;
 
-    /// <summary>Smooths what has been drawn into the window so far (<paramref name="width"/> × <paramref name="height"/> pixels).</summary>
-    public void Apply(int width, int height, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws <paramref name="picture"/> (a render texture's colour, bilinear) through the pass into whatever is bound,
+    /// over <paramref name="width"/> × <paramref name="height"/> pixels; a scissor keeps it to part of them.
+    /// </summary>
+    public void Draw(Texture2D picture, int width, int height)
     {
-        if (width <= 0 || height <= 0) return;
+        Prepare(picture.Width, picture.Height);
+        BeginShaderMode(shader);
+        // render textures are stored bottom up, as the window is
+        var source = new Rectangle(0, 0, picture.Width, -picture.Height);
+        DrawTexturePro(picture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        EndShaderMode();
+    }
+
+    private void Prepare(int width, int height)
+    {
         if (!loaded)
         {
             shader = ShaderSources.Load("edge smoothing", Vertex, Fragment);
             texelLocation = GetShaderLocation(shader, "texel");
             loaded = true;
         }
-        if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
+        if (texelSize.X != width || texelSize.Y != height)
         {
-            if (target.Id != 0) UnloadRenderTexture(target);
-            target = LoadRenderTexture(width, height);
-            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            texelSize = new Vector2(width, height);
             SetShaderValue(shader, texelLocation, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, (int)ColourBit);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        BeginShaderMode(shader);
-        // render textures are stored bottom up, as the window is
-        var source = new Rectangle(0, 0, width, -height);
-        DrawTexturePro(target.Texture, source, new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
-        EndShaderMode();
     }
-
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     public void Dispose()
     {
-        if (target.Id != 0) UnloadRenderTexture(target);
         if (loaded) UnloadShader(shader);
-        target = default;
         loaded = false;
+        texelSize = default;
     }
 
     private const string Vertex = """

@@ -19,9 +19,12 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     private readonly FontSet fonts;
     private readonly RaylibImmediateDraw immediate;
     private readonly EdgeSmoothing smoothing = new();
+    private readonly StillPicture still = new();
     private ShadowMap? shadowMap;
     private GraphicsQuality shadowQuality = GraphicsQuality.Low;
     private bool shadowsFailed;
+    // whether the shadow map holds a whole earlier frame (so part of it may be drawn again)
+    private bool shadowMapFresh;
     private string? capturePath;
 
     public RaylibFrameDrawer(Furrow.Engine.Logging.EngineLog log)
@@ -69,15 +72,71 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         engine.Rendering.BatchStatic = true; // this drawer draws static geometry merged
         BeginDrawing();
         var skySettings = engine.Scenes.ActiveScene?.Sky ?? SkySettings.Day;
-        ClearBackground(skySettings.Horizon.ToRaylib());
         var camera = engine.Rendering.ActiveCamera;
-        if (camera is not null)
+        // a kept picture covers the whole window
+        bool kept = camera is not null && engine.Scenes.ActiveScene is { KeepsStillPicture: true } && GetRenderWidth() > 0 && GetRenderHeight() > 0;
+        if (!kept) ClearBackground(skySettings.Horizon.ToRaylib());
+        if (kept)
+            DrawKept(engine, camera!, skySettings);
+        else if (camera is not null)
         {
-            Draw3D(engine, camera, skySettings);
-            if (SmoothEdges) smoothing.Apply(GetRenderWidth(), GetRenderHeight(), GetScreenWidth(), GetScreenHeight());
+            still.Invalidate();
+            if (SmoothEdges && GetRenderWidth() > 0 && GetRenderHeight() > 0)
+            {
+                // the world into a picture of its own, smoothed from there into the window: no copy of the window
+                var shadows = DrawShadowMap(engine, camera, skySettings);
+                BeginTextureMode(still.Whole(GetRenderWidth(), GetRenderHeight()));
+                ClearBackground(skySettings.Horizon.ToRaylib());
+                DrawWorld(engine, camera, skySettings, shadows, Matrix4x4.Identity);
+                EndTextureMode();
+                smoothing.Draw(still.Picture.Texture, GetScreenWidth(), GetScreenHeight());
+            }
+            else Draw3D(engine, camera, skySettings);
         }
         UiPainter.Paint(engine);
     }
+
+    // The world into the kept picture, only where it changed, then the picture into the window.
+    private void DrawKept(GameEngine engine, CameraComponent camera, SkySettings skySettings)
+    {
+        int width = GetRenderWidth(), height = GetRenderHeight();
+        var quality = engine.Display().Settings.Quality;
+        int settingsKey = (int)quality | (SmoothEdges ? 8 : 0) | (ShadowsOff ? 16 : 0) | (LampsOff ? 32 : 0) | (shadowsFailed ? 64 : 0);
+        var vp = camera.ViewMatrix * camera.ProjectionMatrix(engine.ScreenSize);
+        long uploads = engine.Services.TryGet<TextureStore>()?.Uploaded ?? 0;
+        var (x0, y0, x1, y1) = still.Changes(engine.Rendering, vp, skySettings, settingsKey, uploads, width, height);
+        StillRedrawn = x1 > x0 && y1 > y0 ? (x1 - x0) * (y1 - y0) : 0;
+        if (StillRedrawn > 0)
+        {
+            bool whole = x0 == 0 && y0 == 0 && x1 == width && y1 == height;
+            var shadows = DrawShadowMap(engine, camera, skySettings, whole ? null : still.MovedBoxes);
+            BeginTextureMode(still.Picture);
+            StillPicture.Scissor(x0, y0, x1, y1, height);
+            ClearBackground(skySettings.Horizon.ToRaylib());
+            DrawWorld(engine, camera, skySettings, shadows, StillPicture.Narrowing(x0, y0, x1, y1, width, height));
+            StillPicture.EndScissor();
+            EndTextureMode();
+            if (SmoothEdges) still.Smooth(smoothing, x0, y0, x1, y1);
+        }
+        still.Show(SmoothEdges);
+    }
+
+    // The world through the camera into whatever is bound, the shadow map already drawn; <paramref name="narrowing"/>
+    // keeps the culling to part of the screen.
+    private void DrawWorld(GameEngine engine, CameraComponent camera, SkySettings skySettings, ShadowMap? shadows, in Matrix4x4 narrowing)
+    {
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(engine.ScreenSize);
+        var eye = camera.Transform.Position;
+        BeginMode3D(new Camera3D(eye, eye + camera.Transform.Forward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        world.Draw(engine.Rendering, skySettings, eye, new Frustum(view * projection * narrowing), sky, shadows, lamps: !LampsOff);
+        EndMode3D();
+    }
+
+    /// <summary>Pixels of the kept picture drawn again in the last frame (scenes that keep their picture).</summary>
+    public int StillRedrawn { get; private set; }
 
     private void Draw3D(GameEngine engine, CameraComponent camera, SkySettings skySettings)
     {
@@ -97,7 +156,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
     /// The sun's shadow map for this frame, as the quality setting asks (none at low; a finer and wider one at high),
     /// round the place the camera looks at; null when the frame goes without.
     /// </summary>
-    private ShadowMap? DrawShadowMap(GameEngine engine, CameraComponent camera, SkySettings skySettings)
+    /// <param name="moved">When not empty, only the part of the map under these boxes is drawn again (the light and the rest as last frame).</param>
+    private ShadowMap? DrawShadowMap(GameEngine engine, CameraComponent camera, SkySettings skySettings,
+        ReadOnlySpan<(Matrix4x4 Place, Vector3 Min, Vector3 Max)> moved = default)
     {
         DrewShadows = false;
         var display = engine.Display();
@@ -110,6 +171,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
             shadowMap?.Dispose();
             shadowMap = quality == GraphicsQuality.High ? new ShadowMap(1024, 34f) : new ShadowMap(768, 26f);
             shadowQuality = quality;
+            shadowMapFresh = false;
             if (!shadowMap.Ready)
             {
                 engine.Log.Info("shadows: the shadow map could not be made on this OpenGL; the world is drawn without them");
@@ -124,7 +186,9 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         var forward = camera.Transform.Forward;
         var flat = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-4f, 0f, 0f));
         var focus = (camera is ChaseCamera chase ? chase.Pivot : camera.Transform.Position) + flat * (shadowMap.Reach * 0.45f);
-        shadowMap.Begin(focus with { Y = 0f }, skySettings.LightTravel, GetRenderWidth(), GetRenderHeight());
+        (int, int, int, int)? part = moved.IsEmpty || !shadowMapFresh ? null : shadowMap.Under(moved);
+        shadowMap.Begin(focus with { Y = 0f }, skySettings.LightTravel, GetRenderWidth(), GetRenderHeight(), part);
+        shadowMapFresh = true;
         world.DrawShadowCasters(engine.Rendering, shadowMap);
         shadowMap.End();
         DrewShadows = true;
@@ -165,6 +229,7 @@ public sealed class RaylibFrameDrawer : IFrameDrawer, IDisposable
         shadowMap?.Dispose();
         sky.Dispose();
         smoothing.Dispose();
+        still.Dispose();
         fonts.Dispose();
     }
 }

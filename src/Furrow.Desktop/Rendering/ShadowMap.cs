@@ -66,7 +66,8 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     /// Frames the square round <paramref name="focus"/> along <paramref name="travel"/> and starts drawing depth into
     /// the map: the caller draws the casters with the depth program, then calls <see cref="End"/>.
     /// </summary>
-    public void Begin(Vector3 focus, Vector3 travel, int screenWidth, int screenHeight)
+    /// <param name="part">When given, only these texels (x0, y0, x1, y1 from the map's lower left) are drawn again; the rest keep last frame's depths.</param>
+    public void Begin(Vector3 focus, Vector3 travel, int screenWidth, int screenHeight, (int X0, int Y0, int X1, int Y1)? part = null)
     {
         Travel = Vector3.Normalize(travel);
         var up = MathF.Abs(Travel.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
@@ -85,6 +86,13 @@ internal sealed unsafe partial class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
+        scissored = part is not null;
+        if (part is { } p)
+        {
+            partNow = p;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(p.X0, p.Y0, p.X1 - p.X0, p.Y1 - p.Y0);
+        }
         Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -98,10 +106,33 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     }
 
     private int screenWidth, screenHeight;
+    private bool scissored;
+    private (int X0, int Y0, int X1, int Y1) partNow;
+
+    /// <summary>The texels under the shadows of boxes (placed by their matrices), in the light's view of the last frame.</summary>
+    public (int X0, int Y0, int X1, int Y1) Under(ReadOnlySpan<(Matrix4x4 Place, Vector3 Min, Vector3 Max)> boxes)
+    {
+        var vp = LightViewProjection;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var (place, min, max) in boxes)
+            for (int k = 0; k < 8; k++)
+            {
+                var local = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+                var clip = Vector4.Transform(new Vector4(Vector3.Transform(local, place), 1f), vp);
+                float px = (clip.X * 0.5f + 0.5f) * Size, py = (clip.Y * 0.5f + 0.5f) * Size;
+                x0 = MathF.Min(x0, px); x1 = MathF.Max(x1, px);
+                y0 = MathF.Min(y0, py); y1 = MathF.Max(y1, py);
+            }
+        if (x1 < x0) return default;
+        return (Math.Clamp((int)MathF.Floor(x0) - 2, 0, Size), Math.Clamp((int)MathF.Floor(y0) - 2, 0, Size),
+            Math.Clamp((int)MathF.Ceiling(x1) + 2, 0, Size), Math.Clamp((int)MathF.Ceiling(y1) + 2, 0, Size));
+    }
 
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
+        if (scissored) Rlgl.DisableScissorTest();
+        scissored = false;
         Rlgl.DisableFramebuffer();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -114,7 +145,11 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     public bool Covers(Vector3 centre, float radius)
     {
         var p = Vector3.Transform(centre, lightView);
-        return MathF.Abs(p.X) <= Reach + radius && MathF.Abs(p.Y) <= Reach + radius;
+        if (!scissored) return MathF.Abs(p.X) <= Reach + radius && MathF.Abs(p.Y) <= Reach + radius;
+        // only what reaches the texels being drawn again
+        float texels = Size / (2f * Reach);
+        float x = (p.X + Reach) * texels, y = (p.Y + Reach) * texels, r = radius * texels + 1f;
+        return x + r >= partNow.X0 && x - r <= partNow.X1 && y + r >= partNow.Y0 && y - r <= partNow.Y1;
     }
 
     public void Dispose()

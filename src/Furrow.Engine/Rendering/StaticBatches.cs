@@ -58,6 +58,8 @@ public sealed class StaticBatches
     }
 
     public IReadOnlyList<Chunk> Chunks => all;
+    /// <summary>Goes up whenever <see cref="Update"/> places or rebuilds anything.</summary>
+    public int Version { get; private set; }
     /// <summary>Renderers merged into chunks now.</summary>
     public int MemberCount { get; private set; }
 
@@ -114,6 +116,7 @@ public sealed class StaticBatches
     public void Update()
     {
         if (pending.Count == 0 && dirty.Count == 0) return;
+        Version++;
         foreach (var r in pending)
         {
             if (r.BatchState != BatchState.Pending) continue;

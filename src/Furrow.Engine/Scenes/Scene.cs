@@ -29,6 +29,11 @@ public sealed class Scene
     public bool IsUnloaded { get; internal set; }
     /// <summary>The sky material: sky, light, ambient light and fog while this scene is the active one.</summary>
     public SkySettings Sky { get; set; } = SkySettings.Day;
+    /// <summary>
+    /// Whether a drawer may keep the picture of the world between frames and draw again only where renderers moved,
+    /// changed or came and went (a camera or sky change draws it all). Only for scenes whose meshes are not changed in place.
+    /// </summary>
+    public bool KeepsStillPicture { get; set; }
 
     /// <summary>Creates an object in this scene, as a root or under <paramref name="parent"/>.</summary>
     public SceneObject Create(string name, SceneObject? parent = null, Vector3 localPosition = default, string tag = "Untagged")

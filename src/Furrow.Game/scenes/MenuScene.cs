@@ -22,6 +22,8 @@ public static class MenuScene
     public static IEnumerable Build(Scene scene, GameContent content)
     {
         scene.Sky = SkySettings.Day;
+        // only the turntable moves under a still camera: the yard is drawn again round it alone
+        scene.KeepsStillPicture = true;
         MenuPictures.Register(scene.Engine.Ui.Pictures, content.Menu);
         scene.Create(SceneSounds.ClickSound).AddComponent<AudioSource>().Clip = "click";
         var music = scene.Create(SceneSounds.MusicPlayer);
