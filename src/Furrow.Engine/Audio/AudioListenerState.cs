@@ -22,13 +22,7 @@ public sealed class AudioListenerState
     public float Volume
     {
         get => volume;
-        set
-        {
-            float v = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
-            if (v == volume) return;
-            volume = v;
-            Changed?.Invoke();
-        }
+        set => SetLevel(ref volume, value, ifNaN: 0f);
     }
 
     /// <summary>
@@ -38,13 +32,7 @@ public sealed class AudioListenerState
     public float Duck
     {
         get => duck;
-        set
-        {
-            float v = MathUtil.Clamp01(float.IsNaN(value) ? 1f : value);
-            if (v == duck) return;
-            duck = v;
-            Changed?.Invoke();
-        }
+        set => SetLevel(ref duck, value, ifNaN: 1f);
     }
 
     /// <summary>The level every source is multiplied by: <see cref="Volume"/> times <see cref="Duck"/>.</summary>
@@ -54,13 +42,16 @@ public sealed class AudioListenerState
     public float EffectsLevel
     {
         get => effects;
-        set
-        {
-            float v = MathUtil.Clamp01(float.IsNaN(value) ? 0f : value);
-            if (v == effects) return;
-            effects = v;
-            Changed?.Invoke();
-        }
+        set => SetLevel(ref effects, value, ifNaN: 0f);
+    }
+
+    /// <summary>Stores a level clamped to 0..1 (NaN reads <paramref name="ifNaN"/>) and tells of a change.</summary>
+    private void SetLevel(ref float level, float value, float ifNaN)
+    {
+        float v = MathUtil.Clamp01(float.IsNaN(value) ? ifNaN : value);
+        if (v == level) return;
+        level = v;
+        Changed?.Invoke();
     }
 
     /// <summary>What a source of the channel is multiplied by.</summary>
